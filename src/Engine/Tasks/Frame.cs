@@ -5,7 +5,8 @@ namespace Engine.Tasks;
 
 /// <summary>
 /// Frame-driven waits of the current world. Each takes a token and, once it is cancelled, ends with the
-/// cancelled outcome at its next poll; nothing is interrupted in between. No wall clock is involved.
+/// cancelled outcome at its next poll (a token cancelled before the wait starts included); nothing is
+/// interrupted in between. No wall clock is involved.
 /// </summary>
 public static class Frame
 {
@@ -13,12 +14,11 @@ public static class Frame
 
     /// <summary>Completes in the given phase of the next frame (never in the frame it was made in).</summary>
     public static Task NextFrame(CancellationToken token = default, FramePhase phase = FramePhase.Update) =>
-        token.IsCancellationRequested ? Task.FromCanceled(token) : new NextFrameWait(W.Time, token).Schedule(W.Loop, phase);
+        new NextFrameWait(W.Time, token).Schedule(W.Loop, phase);
 
     /// <summary>Completes after the given number of polls in the phase (1 = the next one).</summary>
     public static Task Frames(int count, CancellationToken token = default, FramePhase phase = FramePhase.Update)
     {
-        if (token.IsCancellationRequested) return Task.FromCanceled(token);
         if (count <= 0) return Task.CompletedTask;
         return new FramesWait(count, token).Schedule(W.Loop, phase);
     }
@@ -27,7 +27,6 @@ public static class Frame
     public static Task WaitUntil(Func<bool> predicate, CancellationToken token = default, FramePhase phase = FramePhase.Update)
     {
         ArgumentNullException.ThrowIfNull(predicate);
-        if (token.IsCancellationRequested) return Task.FromCanceled(token);
         return new UntilWait(predicate, token).Schedule(W.Loop, phase);
     }
 
@@ -42,7 +41,6 @@ public static class Frame
 
     public static Task Delay(double seconds, bool unscaled, CancellationToken token = default)
     {
-        if (token.IsCancellationRequested) return Task.FromCanceled(token);
         if (!(seconds > 0)) return Task.CompletedTask;
         return new DelayWait(W.Time, seconds, unscaled, token).Schedule(W.Loop, FramePhase.Update);
     }
@@ -50,7 +48,6 @@ public static class Frame
     /// <summary>Completes when every task has ended; the first failure or cancellation in list order is raised.</summary>
     public static Task WhenAll(CancellationToken token, params Task[] tasks)
     {
-        if (token.IsCancellationRequested) return Task.FromCanceled(token);
         if (tasks.Length == 0) return Task.CompletedTask;
         return new AllWait(tasks, token).Schedule(W.Loop, FramePhase.Update);
     }
@@ -59,7 +56,6 @@ public static class Frame
     public static Task<int> WhenAny(CancellationToken token, params Task[] tasks)
     {
         if (tasks.Length == 0) throw new ArgumentException("WhenAny needs at least one task.", nameof(tasks));
-        if (token.IsCancellationRequested) return Task.FromCanceled<int>(token);
         for (var i = 0; i < tasks.Length; i++)
             if (tasks[i].IsCompleted) return Task.FromResult(i);
         var wait = new AnyWait(tasks, token);

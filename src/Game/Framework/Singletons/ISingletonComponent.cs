@@ -1,0 +1,6 @@
+namespace Velo.Util;
+
+public interface ISingletonComponent
+{
+    bool isSingletonObject { get; }
+}
