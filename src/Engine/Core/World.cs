@@ -31,7 +31,7 @@ public sealed class World : IDisposable
         Lifecycle = new Lifecycle();
         Loop = new FrameLoop(this);
         Application = new ApplicationState();
-        Routines = new RoutineRunner();
+        Routines = new RoutineRunner(Time);
         Tweens = new TweenRunner();
         Loop.AddSystem(FramePhase.Update, Routines);
         Loop.AddSystem(FramePhase.Animation, Tweens);
