@@ -24,9 +24,13 @@ public sealed class EventMessenger
         else listeners[eventName] = current;
     }
 
+    /// <summary>Raised before the listeners of every broadcast, with its name (for tools and replays).</summary>
+    public event Action<string>? Broadcasting;
+
     /// <summary>Calls every listener of the name. The list is taken as it stands when the broadcast starts.</summary>
     public void Broadcast(string eventName)
     {
+        Broadcasting?.Invoke(eventName);
         if (listeners.TryGetValue(eventName, out var current)) current?.Invoke();
     }
 
