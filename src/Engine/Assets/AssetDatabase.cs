@@ -38,7 +38,8 @@ public sealed class AssetDatabase : IPrefabResolver
     public AssetHandle<T> LoadAsync<T>(string key) where T : class
     {
         var handle = new AssetHandle<T>(this, key);
-        World.Current.Loop.Add(FramePhase.Update, new PendingLoad<T>(this, handle));
+        var world = World.Current;
+        world.Loop.Add(FramePhase.Update, new PendingLoad<T>(this, handle, world.Time));
         return handle;
     }
 
@@ -160,10 +161,14 @@ public sealed class AssetDatabase : IPrefabResolver
         public bool Kept { get; set; }
     }
 
-    private sealed class PendingLoad<T>(AssetDatabase database, AssetHandle<T> handle) : IFrameItem where T : class
+    private sealed class PendingLoad<T>(AssetDatabase database, AssetHandle<T> handle, GameTime time) : IFrameItem where T : class
     {
+        // Asked for during a frame's update, it still waits for the next frame, as when asked for between frames.
+        private readonly long askedInFrame = time.FrameCount;
+
         public bool MoveNext()
         {
+            if (time.FrameCount == askedInFrame) return true;
             database.Complete(handle);
             return false;
         }

@@ -118,13 +118,13 @@ internal sealed partial class PrefabReader
             }
         }
 
-        Error(at, owner.Path, $"{label}: {problem ?? NoMethod(target, candidates, method)}");
+        Error(at, owner.Path, $"{label}: {problem ?? NoMethod(target, componentNode is null ? -1 : candidates[0], method)}");
         return null;
     }
 
-    private string NoMethod(PrefabNode target, int[] candidates, string method) =>
-        candidates.Length == 1
-            ? $"{target.Components[candidates[0]].Type.Name} has no public method '{method}'"
+    private static string NoMethod(PrefabNode target, int named, string method) =>
+        named >= 0
+            ? $"{target.Components[named].Type.Name} has no public method '{method}'"
             : target.Components.Count == 0
                 ? $"{target.Path} has no component with a method '{method}' (it has no components)"
                 : $"no component of {target.Path} has a public method '{method}'";

@@ -100,6 +100,18 @@ public sealed class WakeProbe : Component
     }
 }
 
+/// <summary>Refuses some values from its setter, as a component checking its data would.</summary>
+public sealed class Fragile : Component
+{
+    private int level;
+
+    public int Level
+    {
+        get => level;
+        set => level = value >= 0 ? value : throw new ArgumentOutOfRangeException(nameof(value), "a level is never negative");
+    }
+}
+
 public abstract class AbstractPart : Component
 {
 }
