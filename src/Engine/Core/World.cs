@@ -56,6 +56,9 @@ public sealed class World : IDisposable
     /// <summary>The preferences store; in memory unless the app installs a persistent one.</summary>
     public IPreferences Prefs { get; set; } = new MemoryPreferences();
 
+    /// <summary>The packaged objects the game loads by key; an empty catalogue unless the app opens its content folder.</summary>
+    public Engine.Assets.AssetDatabase Assets { get; set; } = new(Engine.Assets.AssetCatalogue.Empty);
+
     internal Lifecycle Lifecycle { get; }
 
     /// <summary>The component whose callback the main thread is running, if any.</summary>
