@@ -1,3 +1,4 @@
+using Engine.Assets;
 using Engine.Core;
 using Engine.Logging;
 
@@ -8,7 +9,7 @@ public static class ComponentSingleton<T> where T : Component
 {
     public static T? _instance;
     public static Type _myType = typeof(T);
-    public static Func<GameObject>? _autoCreatePrefab;
+    public static Prefab? _autoCreatePrefab;
     public static int _GlobalInstanceCount;
     public static bool _awakeSingletonCalled;
 }
@@ -27,8 +28,8 @@ public abstract class SingletonComponent<T> : Component, ISingletonComponent whe
 
     public static void ActivateSingletonInstance() => GetSingleton(true, true);
 
-    /// <summary>Sets what to create when no instance exists; the factory returns a freshly built object.</summary>
-    public static void SetSingletonAutoCreate(Func<GameObject>? autoCreatePrefab) => ComponentSingleton<T>._autoCreatePrefab = autoCreatePrefab;
+    /// <summary>Sets the packaged object to create when no instance exists.</summary>
+    public static void SetSingletonAutoCreate(Prefab? autoCreatePrefab) => ComponentSingleton<T>._autoCreatePrefab = autoCreatePrefab;
 
     public static void SetSingletonType(Type type) => ComponentSingleton<T>._myType = type;
 
@@ -76,10 +77,11 @@ public abstract class SingletonComponent<T> : Component, ISingletonComponent whe
             }
         }
 
-        var factory = ComponentSingleton<T>._autoCreatePrefab;
-        if (factory is not null && autoCreate)
+        var template = ComponentSingleton<T>._autoCreatePrefab;
+        if (template is not null && autoCreate && world is not null)
         {
-            var created = factory().GetComponent<T>();
+            // The created object registers itself when it wakes.
+            var created = template.Instantiate(world).GetComponent<T>();
             if (created is null) Log.Error("Auto created object does not have component " + typeof(T).Name);
             return created;
         }

@@ -65,7 +65,7 @@ public sealed class SingletonComponentTests : IDisposable
         Assert.Same(found, Found.Instance);
 
         GameObject.DestroyImmediate(holder);
-        Found.SetSingletonAutoCreate(() => new GameObject("empty"));
+        Found.SetSingletonAutoCreate(Engine.Assets.Prefab.Parse("root: { name: empty }", "empty.yaml"));
         Assert.Null(Found.Instance);
         Assert.True(log.Contains(LogLevel.Error, "Auto created object does not have component Found"));
         Found.SetSingletonAutoCreate(null);
