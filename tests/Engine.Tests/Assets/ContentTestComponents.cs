@@ -112,6 +112,17 @@ public sealed class Fragile : Component
     }
 }
 
+/// <summary>A component with a callable SetActive of its own, as drop areas have.</summary>
+public sealed class Area : Component
+{
+    public bool Open { get; private set; } = true;
+    public int Enables { get; private set; }
+
+    [DataCallable] public void SetActive(bool open) => Open = open;
+
+    protected internal override void OnEnable() => Enables++;
+}
+
 public abstract class AbstractPart : Component
 {
 }

@@ -158,6 +158,31 @@ public sealed class PrefabTests : IDisposable
     }
 
     [Fact]
+    public void A_listener_naming_a_component_calls_its_method_instead_of_the_built_in()
+    {
+        var root = Parse("""
+            root:
+              name: R
+              components:
+                - Area: { Enabled: false }
+                - Gadget:
+                    onUse:
+                      - { target: R, method: SetActive, argument: false, component: Area }
+            """).Instantiate(world);
+        var area = root.GetComponent<Area>()!;
+
+        root.GetComponent<Gadget>()!.onUse.Invoke();
+
+        Assert.False(area.Open);
+        Assert.True(root.ActiveSelf);
+        Assert.Equal("R.Area.SetActive(false)", root.GetComponent<Gadget>()!.onUse.Configured[0].Description);
+        // Disabled in the data, it woke without being enabled.
+        Assert.Equal(0, area.Enables);
+        area.Enabled = true;
+        Assert.Equal(1, area.Enables);
+    }
+
+    [Fact]
     public void A_listener_exception_reaches_the_caller_unwrapped()
     {
         var root = Parse("""

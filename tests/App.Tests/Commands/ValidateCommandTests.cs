@@ -1,0 +1,80 @@
+using App.Commands;
+using Engine.Assets;
+
+namespace App.Tests.Commands;
+
+public sealed class ValidateCommandTests : IDisposable
+{
+    private readonly string top = Path.Combine(Path.GetTempPath(), "validate-tests-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(top)) Directory.Delete(top, recursive: true);
+    }
+
+    private static string RepositoryContent() =>
+        Path.Combine(ContentLocator.FindRepository() ?? throw new InvalidOperationException("not run from the repository"), ContentLocator.FolderName);
+
+    private static (int Code, string[] Lines) Validate(params string[] words)
+    {
+        var output = new StringWriter();
+        var code = new ValidateCommand().Run(new CommandArgs(words), output);
+        return (code, output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
+    }
+
+    [Fact]
+    public void The_shipped_content_is_valid()
+    {
+        var (code, lines) = Validate(RepositoryContent());
+
+        Assert.True(code == 0, string.Join("\n", lines));
+        Assert.EndsWith(", all valid", Assert.Single(lines));
+    }
+
+    [Fact]
+    public void A_broken_file_in_a_copy_fails_with_its_message()
+    {
+        var copy = Path.Combine(top, "content");
+        CopyTree(RepositoryContent(), copy);
+        var broken = Path.Combine(copy, "levels", "samples", "broken.yaml");
+        Directory.CreateDirectory(Path.GetDirectoryName(broken)!);
+        File.WriteAllText(broken, """
+            key: L_Broken
+            root:
+              name: Level
+              children:
+                - name: Board
+                  children:
+                    - name: Star
+                      components:
+                        - Sequnce
+            """);
+
+        var (code, lines) = Validate(copy);
+
+        Assert.Equal(1, code);
+        Assert.Equal(2, lines.Length);
+        Assert.Equal("content/levels/samples/broken.yaml:9:15: Level/Board/Star: component 'Sequnce' is not a known component type", lines[0]);
+        Assert.StartsWith("validate: ", lines[1]);
+        Assert.EndsWith($" in {copy}, 1 failed", lines[1]);
+    }
+
+    [Fact]
+    public void A_missing_folder_fails()
+    {
+        var (code, lines) = Validate(Path.Combine(top, "nowhere"));
+
+        Assert.Equal(1, code);
+        Assert.Equal($"validate: the content folder '{Path.Combine(top, "nowhere")}' does not exist", Assert.Single(lines));
+    }
+
+    private static void CopyTree(string from, string to)
+    {
+        foreach (var file in Directory.EnumerateFiles(from, "*", SearchOption.AllDirectories))
+        {
+            var target = Path.Combine(to, Path.GetRelativePath(from, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(file, target);
+        }
+    }
+}
