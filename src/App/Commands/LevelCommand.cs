@@ -1,0 +1,65 @@
+using Engine.Core;
+using Engine.Logging;
+
+namespace App.Commands;
+
+/// <summary>`level FILE-OR-KEY --headless [--frames N]`: plays a level to its end and tells what happened.</summary>
+public sealed class LevelCommand : IAppCommand
+{
+    public string Name => "level";
+    public string Usage => "level <file-or-key> --headless [--frames N] [--content DIR] [--verbose]";
+
+    public int Run(CommandArgs args)
+    {
+        if (args.Positional.Count != 1)
+        {
+            Console.Error.WriteLine("usage: " + Usage);
+            return 2;
+        }
+        var frames = args.GetInt("frames", 60 * 60);
+        return PlayHeadless(args.Positional[0], frames, args.Get("content"), args.Has("verbose"), Console.Out);
+    }
+
+    /// <summary>Plays one level without a window, printing every broadcast and the outcome.</summary>
+    public static int PlayHeadless(string fileOrKey, int maxFrames, string? contentFolder, bool verbose, TextWriter output)
+    {
+        using var world = new World(LevelRun.ConsoleLog(verbose));
+        var assets = LevelRun.OpenContent(contentFolder, out var error);
+        world.Assets = assets;
+        if (error.Length > 0)
+        {
+            output.WriteLine(error);
+            return 1;
+        }
+
+        var level = LevelRun.Load(assets, fileOrKey, out error);
+        if (level is null)
+        {
+            output.WriteLine(error);
+            return 1;
+        }
+
+        world.Messenger.Broadcasting += name =>
+            output.WriteLine($"frame {world.Time.FrameCount,5}  t={world.Time.Time,7:F2}s  broadcast \"{name}\"");
+
+        output.WriteLine($"playing {level} ({level.ObjectCount} objects)");
+        var run = LevelRun.Start(world, level, out error);
+        if (run is null)
+        {
+            output.WriteLine(error);
+            return 1;
+        }
+
+        var endedByItself = run.StepUntilOver(maxFrames);
+        if (!endedByItself)
+        {
+            output.WriteLine($"frame {world.Time.FrameCount,5}  t={world.Time.Time,7:F2}s  frame limit reached: leaving the level");
+            run.Leave();
+        }
+
+        output.WriteLine($"outcome: {run.Outcome.ToString().ToLowerInvariant()}{(endedByItself ? "" : " after leaving")} " +
+                         $"at frame {world.Time.FrameCount} ({world.Time.Time:F2} s of game time)");
+        if (run.FailureText is { } failure) output.WriteLine(failure);
+        return run.Outcome == LevelOutcome.Failed ? 1 : 0;
+    }
+}
