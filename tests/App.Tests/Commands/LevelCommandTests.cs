@@ -1,0 +1,42 @@
+using App.Commands;
+using Engine.Assets;
+
+namespace App.Tests.Commands;
+
+public sealed class LevelCommandTests
+{
+    private static readonly string Content = Path.Combine(ContentLocator.FindRepository()!, "content");
+
+    [Theory]
+    [InlineData("L_SampleSequence", "broadcast \"stopplaying\"", "outcome: completed at frame 84")]
+    [InlineData("L_SampleWaitAnyTimer", "broadcast \"lvcom\"", "outcome: completed at frame 90")]
+    [InlineData("L_SampleTriggers", "broadcast \"lvcom\"", "outcome: completed")]
+    public void Sample_levels_play_to_their_end(string key, string shows, string ends)
+    {
+        var output = new StringWriter();
+        var exit = LevelCommand.PlayHeadless(key, 3600, Content, verbose: false, output);
+        Assert.Equal(0, exit);
+        Assert.Contains(shows, output.ToString());
+        Assert.Contains(ends, output.ToString());
+    }
+
+    [Fact]
+    public void A_level_that_never_ends_is_left_when_the_frames_run_out()
+    {
+        var output = new StringWriter();
+        var exit = LevelCommand.PlayHeadless(Path.Combine(Content, "levels/samples/flow-endless-loop.yaml"), 120, Content, false, output);
+        Assert.Equal(0, exit);
+        Assert.Contains("frame limit reached", output.ToString());
+        Assert.Contains("outcome: completed after leaving", output.ToString());
+    }
+
+    [Theory]
+    [InlineData("L_NoSuchLevel", "neither a level file nor a content key")]
+    [InlineData("../../etc/passwd", "neither a level file nor a content key")]
+    public void Unknown_levels_are_reported(string key, string message)
+    {
+        var output = new StringWriter();
+        Assert.Equal(1, LevelCommand.PlayHeadless(key, 10, Content, false, output));
+        Assert.Contains(message, output.ToString());
+    }
+}
