@@ -1,0 +1,12 @@
+using Engine.Core;
+
+namespace VisualFlow;
+
+/// <summary>Switches one component on or off.</summary>
+public class SetEnableComponent : InstantAction
+{
+    public Component? component;
+    public bool enable;
+
+    protected override void Run() => Required(component, nameof(component)).Enabled = enable;
+}
