@@ -25,6 +25,7 @@ internal sealed partial class PrefabReader
             type = nullable;
         }
 
+        if (registry.ValueReader(type) is { } custom) return ReadCustom(custom, v, type, owner, label);
         if (IsScalarType(type) || type.IsEnum)
         {
             if (type == typeof(string) && IsNull(v)) return new ConstantPlan(null);
@@ -46,6 +47,21 @@ internal sealed partial class PrefabReader
 
         Error(v, owner.Path, $"{label}: a member of type {type.Name} cannot be set from content");
         return null;
+    }
+
+    private IValuePlan? ReadCustom(Func<ContentValue, object?> read, YamlNode v, Type type, PrefabNode owner, string label)
+    {
+        try { return new ConstantPlan(read(new ContentValue(v, source))); }
+        catch (FormatException e)
+        {
+            Error(v, owner.Path, $"{label}: {e.Message}");
+            return null;
+        }
+        catch (Exception e)
+        {
+            Error(v, owner.Path, $"{label}: reading a {type.Name} failed: {e.Message}");
+            return null;
+        }
     }
 
     private static bool IsScalarType(Type t) =>
