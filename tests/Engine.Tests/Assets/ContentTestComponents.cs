@@ -43,6 +43,7 @@ public sealed class Gadget : Component
     public GameObject? target;
     public Transform? anchor;
     public Switch? button;
+    public Component? part;
     public ITogglable? togglable;
     public List<GameObject> others = new();
     public Switch[] switches = [];

@@ -183,6 +183,28 @@ public sealed class PrefabTests : IDisposable
     }
 
     [Fact]
+    public void A_component_reference_takes_the_first_of_its_type_or_the_one_named()
+    {
+        var root = Parse("""
+            root:
+              name: R
+              components:
+                - Gadget: { part: "#both", button: "#both" }
+                - Gadget: { part: { object: "#both", component: Switch } }
+              children:
+                - name: Both
+                  id: both
+                  components: [Area, Switch]
+            """).Instantiate(world);
+        var gadgets = root.GetComponents<Gadget>();
+        var both = root.Transform.Find("Both")!.GameObject;
+
+        Assert.Same(both.GetComponent<Area>(), gadgets[0].part);
+        Assert.Same(both.GetComponent<Switch>(), gadgets[0].button);
+        Assert.Same(both.GetComponent<Switch>(), gadgets[1].part);
+    }
+
+    [Fact]
     public void A_registered_value_type_is_read_by_its_reader()
     {
         var registry = new ComponentRegistry();
