@@ -14,6 +14,7 @@ public sealed class ComponentRegistry
     private readonly HashSet<Assembly> assemblies = new();
     private readonly Dictionary<string, Type> byFullName = new(StringComparer.Ordinal);
     private readonly Dictionary<string, List<Type>> byShortName = new(StringComparer.Ordinal);
+    private readonly Dictionary<Type, Func<ContentValue, object?>> valueReaders = new();
 
     public ComponentRegistry() => Register(typeof(Component).Assembly);
 
@@ -34,6 +35,20 @@ public sealed class ComponentRegistry
                 list.Add(type);
             }
         }
+    }
+
+    /// <summary>
+    /// Teaches content a member type of its own (a sprite by key, a colour). What the reader returns is shared
+    /// by every instance of the packaged object, so it must not be something an instance changes.
+    /// </summary>
+    public void RegisterValue<T>(Func<ContentValue, T> read)
+    {
+        lock (gate) valueReaders[typeof(T)] = value => read(value);
+    }
+
+    internal Func<ContentValue, object?>? ValueReader(Type type)
+    {
+        lock (gate) return valueReaders.GetValueOrDefault(type);
     }
 
     public bool IsRegistered(Assembly assembly)

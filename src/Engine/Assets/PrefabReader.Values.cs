@@ -25,6 +25,7 @@ internal sealed partial class PrefabReader
             type = nullable;
         }
 
+        if (registry.ValueReader(type) is { } custom) return ReadCustom(custom, v, type, owner, label);
         if (IsScalarType(type) || type.IsEnum)
         {
             if (type == typeof(string) && IsNull(v)) return new ConstantPlan(null);
@@ -46,6 +47,21 @@ internal sealed partial class PrefabReader
 
         Error(v, owner.Path, $"{label}: a member of type {type.Name} cannot be set from content");
         return null;
+    }
+
+    private IValuePlan? ReadCustom(Func<ContentValue, object?> read, YamlNode v, Type type, PrefabNode owner, string label)
+    {
+        try { return new ConstantPlan(read(new ContentValue(v, source))); }
+        catch (FormatException e)
+        {
+            Error(v, owner.Path, $"{label}: {e.Message}");
+            return null;
+        }
+        catch (Exception e)
+        {
+            Error(v, owner.Path, $"{label}: reading a {type.Name} failed: {e.Message}");
+            return null;
+        }
     }
 
     private static bool IsScalarType(Type t) =>
@@ -229,6 +245,8 @@ internal sealed partial class PrefabReader
     private IValuePlan? ReadReference(YamlNode v, Type type, PrefabNode owner, string label)
     {
         if (IsNull(v)) return new ConstantPlan(null);
+        if (v is YamlMappingNode named && type != typeof(GameObject) && type != typeof(Transform))
+            return ReadNamedComponent(named, type, owner, label);
         var target = ResolveTarget(v, owner, label);
         if (target is null) return null;
         if (type == typeof(GameObject)) return new ReferencePlan(target.Index, ReferenceKind.GameObject, -1);
@@ -237,6 +255,43 @@ internal sealed partial class PrefabReader
         if (index >= 0) return new ReferencePlan(target.Index, ReferenceKind.Component, index);
         Error(v, owner.Path, $"{label}: {target.Path} has no component of type {type.Name}");
         return null;
+    }
+
+    /// <summary>`{ object: "#id", component: Switch }`: a chosen component of an object that has several.</summary>
+    private IValuePlan? ReadNamedComponent(YamlMappingNode map, Type type, PrefabNode owner, string label)
+    {
+        YamlNode? objectNode = null, componentNode = null;
+        foreach (var (k, value) in map.Children)
+        {
+            switch (KeyText(k))
+            {
+                case "object": objectNode = value; break;
+                case "component": componentNode = value; break;
+                default:
+                    Error(k, owner.Path, $"{label}: unknown reference entry '{KeyText(k)}' (object, component)");
+                    return null;
+            }
+        }
+        if (objectNode is null || componentNode is null)
+        {
+            Error(map, owner.Path, $"{label}: a component reference names an 'object' and a 'component'");
+            return null;
+        }
+        var target = ResolveTarget(objectNode, owner, label);
+        if (target is null) return null;
+        var wanted = KeyText(componentNode);
+        var index = target.Components.FindIndex(c => c.Type.Name == wanted || ComponentRegistry.FullName(c.Type) == wanted);
+        if (index < 0)
+        {
+            Error(componentNode, owner.Path, $"{label}: {target.Path} has no component '{wanted}'");
+            return null;
+        }
+        if (!type.IsAssignableFrom(target.Components[index].Type))
+        {
+            Error(componentNode, owner.Path, $"{label}: {wanted} is not a {type.Name}");
+            return null;
+        }
+        return new ReferencePlan(target.Index, ReferenceKind.Component, index);
     }
 
     /// <summary>The object a reference names: "#id" or a path of names from the root.</summary>

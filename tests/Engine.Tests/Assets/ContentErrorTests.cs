@@ -157,6 +157,15 @@ public sealed class ContentErrorTests
             """, 5, 25, "R", "Gadget.button: R/Plain has no component of type Switch"
         },
         {
+            "named component of the wrong type", """
+            root:
+              name: R
+              children: [{ name: Both, id: both, components: [Area, Switch] }]
+              components:
+                - Gadget: { button: { object: "#both", component: Area } }
+            """, 5, 55, "R", "Gadget.button: Area is not a Switch"
+        },
+        {
             "unquoted id read as a comment", """
             root:
               name: R

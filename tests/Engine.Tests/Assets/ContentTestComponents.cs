@@ -43,6 +43,7 @@ public sealed class Gadget : Component
     public GameObject? target;
     public Transform? anchor;
     public Switch? button;
+    public Component? part;
     public ITogglable? togglable;
     public List<GameObject> others = new();
     public Switch[] switches = [];
@@ -121,6 +122,24 @@ public sealed class Area : Component
     [DataCallable] public void SetActive(bool open) => Open = open;
 
     protected internal override void OnEnable() => Enables++;
+}
+
+/// <summary>A colour written as "#rrggbb", to teach content a type of its own.</summary>
+public readonly record struct Tint(byte R, byte G, byte B)
+{
+    public static Tint Read(ContentValue value)
+    {
+        var text = value.Text;
+        if (text is not { Length: 7 } || text[0] != '#' || !int.TryParse(text.AsSpan(1), System.Globalization.NumberStyles.HexNumber, null, out var rgb))
+            throw new FormatException($"expected a colour such as \"#ff8800\", found '{text}'");
+        return new Tint((byte)(rgb >> 16), (byte)(rgb >> 8), (byte)rgb);
+    }
+}
+
+public sealed class Painter : Component
+{
+    public Tint tint;
+    public List<Tint> palette = new();
 }
 
 public abstract class AbstractPart : Component

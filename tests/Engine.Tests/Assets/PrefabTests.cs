@@ -183,6 +183,49 @@ public sealed class PrefabTests : IDisposable
     }
 
     [Fact]
+    public void A_component_reference_takes_the_first_of_its_type_or_the_one_named()
+    {
+        var root = Parse("""
+            root:
+              name: R
+              components:
+                - Gadget: { part: "#both", button: "#both" }
+                - Gadget: { part: { object: "#both", component: Switch } }
+              children:
+                - name: Both
+                  id: both
+                  components: [Area, Switch]
+            """).Instantiate(world);
+        var gadgets = root.GetComponents<Gadget>();
+        var both = root.Transform.Find("Both")!.GameObject;
+
+        Assert.Same(both.GetComponent<Area>(), gadgets[0].part);
+        Assert.Same(both.GetComponent<Switch>(), gadgets[0].button);
+        Assert.Same(both.GetComponent<Switch>(), gadgets[1].part);
+    }
+
+    [Fact]
+    public void A_registered_value_type_is_read_by_its_reader()
+    {
+        var registry = new ComponentRegistry();
+        registry.Register(typeof(Painter).Assembly);
+        registry.RegisterValue(Tint.Read);
+        const string yaml = """
+            root:
+              name: R
+              components:
+                - Painter: { tint: "#ff8000", palette: ["#000001", "#010000"] }
+            """;
+
+        var painter = Prefab.Parse(yaml, "content/test.yaml", registry).Instantiate(world).GetComponent<Painter>()!;
+        Assert.Equal(new Tint(255, 128, 0), painter.tint);
+        Assert.Equal(new[] { new Tint(0, 0, 1), new Tint(1, 0, 0) }, painter.palette);
+
+        var e = Assert.Throws<ContentException>(() => Prefab.Parse(yaml.Replace("#010000", "red"), "content/test.yaml", registry));
+        Assert.Equal("content/test.yaml:4:56: R: Painter.palette[1]: expected a colour such as \"#ff8800\", found 'red'", e.Message);
+    }
+
+    [Fact]
     public void A_listener_exception_reaches_the_caller_unwrapped()
     {
         var root = Parse("""
