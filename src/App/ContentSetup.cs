@@ -9,7 +9,7 @@ public static class ContentSetup
     /// <summary>The assemblies whose components levels and prefabs may name, besides the engine's.</summary>
     public static IEnumerable<Assembly> GameAssemblies()
     {
-        yield return Assembly.Load(new AssemblyName("Game"));
+        yield return typeof(LevelPlayer).Assembly;
     }
 
     public static void RegisterGameAssemblies(ComponentRegistry? registry = null)
