@@ -1,0 +1,28 @@
+namespace Engine.Input.Scripting;
+
+/// <summary>
+/// Records what the touch input applies, frame by frame, as a script that replays it exactly under the same
+/// frame steps. Frame 0 is the first input phase after the recorder starts.
+/// </summary>
+public sealed class InputRecorder : IDisposable
+{
+    private readonly TouchInput input;
+    private readonly List<ScriptedEvent> events = new();
+    private readonly long startFrame;
+
+    public InputRecorder(TouchInput input)
+    {
+        this.input = input;
+        startFrame = input.FrameCount;
+        input.Applied += OnApplied;
+    }
+
+    public int Count => events.Count;
+
+    public InputScript ToScript() => new(events);
+
+    public void Dispose() => input.Applied -= OnApplied;
+
+    private void OnApplied(InputEvent e) =>
+        events.Add(new ScriptedEvent(ScriptTime.Frame((int)(input.FrameCount - startFrame - 1)), e));
+}
