@@ -1,0 +1,14 @@
+namespace App.Commands;
+
+/// <summary>The default verb: opens the game window.</summary>
+public sealed class PlayCommand : IAppCommand
+{
+    public string Name => "play";
+    public string Usage => "play [--frames N] [--headless]   open the game window (for now on the showcase scene)";
+
+    public int Run(CommandArgs args)
+    {
+        var build = WindowSession.Scene(Scenes.ShowcaseScene.Key, out var code);
+        return build is null ? code : WindowSession.Play(build, args);
+    }
+}
