@@ -3,11 +3,14 @@ using Engine.Logging;
 
 namespace App.Commands;
 
-/// <summary>`level FILE-OR-KEY --headless [--frames N]`: plays a level to its end and tells what happened.</summary>
+/// <summary>
+/// `level FILE-OR-KEY`: plays a level in the window; with --headless, plays it to its end without one and
+/// tells what happened.
+/// </summary>
 public sealed class LevelCommand : IAppCommand
 {
     public string Name => "level";
-    public string Usage => "level <file-or-key> --headless [--frames N] [--content DIR] [--verbose]";
+    public string Usage => "level <file-or-key> [--headless] [--frames N] [--content DIR] [--verbose]";
 
     public int Run(CommandArgs args)
     {
@@ -15,6 +18,11 @@ public sealed class LevelCommand : IAppCommand
         {
             Console.Error.WriteLine("usage: " + Usage);
             return 2;
+        }
+        if (!args.Has("headless"))
+        {
+            var build = WindowSession.Scene(args.Positional[0], out var code);
+            return build is null ? code : WindowSession.Play(build, args);
         }
         var frames = args.GetInt("frames", 60 * 60);
         return PlayHeadless(args.Positional[0], frames, args.Get("content"), args.Has("verbose"), Console.Out);

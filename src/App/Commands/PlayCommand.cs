@@ -1,11 +1,14 @@
 namespace App.Commands;
 
-/// <summary>What `dotnet run --project src/App` does with no command: play the game.</summary>
+/// <summary>The default verb: opens the game window.</summary>
 public sealed class PlayCommand : IAppCommand
 {
     public string Name => "play";
-    public string Usage => "play [--content DIR]   (the default: plays the first sample level headless)";
+    public string Usage => "play [--frames N] [--headless]   open the game window (for now on the showcase scene)";
 
-    public int Run(CommandArgs args) =>
-        LevelCommand.PlayHeadless("L_SampleSequence", 60 * 60, args.Get("content"), args.Has("verbose"), Console.Out);
+    public int Run(CommandArgs args)
+    {
+        var build = WindowSession.Scene(Scenes.ShowcaseScene.Key, out var code);
+        return build is null ? code : WindowSession.Play(build, args);
+    }
 }

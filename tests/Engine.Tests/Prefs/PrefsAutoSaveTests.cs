@@ -89,9 +89,10 @@ public sealed class PrefsAutoSaveTests : IDisposable
         prefs.Save();
         var check = new PrefsAutoSave(prefs, world);
         check.Tick(Engine.Loop.FramePhase.EndOfFrame);
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 1000; i++) check.Tick(Engine.Loop.FramePhase.EndOfFrame);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, AllocationProbe.SteadyStateBytes(() =>
+        {
+            for (var i = 0; i < 1000; i++) check.Tick(Engine.Loop.FramePhase.EndOfFrame);
+        }));
         check.Dispose();
     }
 }

@@ -364,9 +364,10 @@ public sealed class RoutineRunnerTests : IDisposable
         for (var i = 0; i < 50; i++) Runner.Run(i % 2 == 0 ? Loop() : Waiting());
         for (var i = 0; i < 10; i++) Tick(0.1f); // warm up
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 300; i++) Tick(0.1f);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, AllocationProbe.SteadyStateBytes(() =>
+        {
+            for (var i = 0; i < 100; i++) Tick(0.1f);
+        }, rounds: 3));
         Assert.Equal(50, Runner.Count);
 
         void Tick(float dt)

@@ -456,9 +456,11 @@ public sealed class TweenTests : IDisposable
         var runner = world.Tweens;
         for (var i = 0; i < 10; i++) runner.Advance(world.Time.FrameCount + 1 + i, 0.1f, 0.1f); // warm up
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 1000; i++) runner.Advance(world.Time.FrameCount + 20 + i, 0.05f, 0.05f);
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        var frame = world.Time.FrameCount + 20;
+        var allocated = AllocationProbe.SteadyStateBytes(() =>
+        {
+            for (var i = 0; i < 1000; i++) runner.Advance(frame++, 0.05f, 0.05f);
+        });
         Assert.Equal(0, allocated);
         Assert.Equal(4, runner.Count);
     }

@@ -1,0 +1,132 @@
+using System.Diagnostics;
+using Engine.Logging;
+using Raylib_cs;
+
+namespace Engine.Raylib.Rendering;
+
+/// <summary>
+/// The game's TrueType font (found with fc-match) rasterised at each pixel size text is drawn at, so text is
+/// crisp at every window size. Sizes are rounded (every pixel to 48, then in 4-pixel steps) and the most
+/// recently used few are kept. Without the font file, raylib's built-in font is used after one warning.
+/// </summary>
+public sealed class FontLibrary : IDisposable
+{
+    private const int KeptSizes = 8;
+    private const int MinPixels = 6;
+    private const int MaxPixels = 200;
+
+    private readonly int[] codepoints;
+    private readonly List<LoadedFont> fonts = new();
+    private readonly string? path;
+    private LoadedFont? fallback;
+    private long useCounter;
+
+    public FontLibrary(int[] codepoints, string? fontPath = null)
+    {
+        this.codepoints = codepoints;
+        path = fontPath ?? FindSystemFont();
+        if (path is null || !File.Exists(path))
+        {
+            Log.Warning("No TrueType font found with fc-match ('DejaVu Sans'); text uses raylib's built-in font, which has Latin letters only.");
+            path = null;
+        }
+    }
+
+    /// <summary>The font file in use, or null for the built-in font.</summary>
+    public string? FontPath => path;
+
+    public int CodepointCount => codepoints.Length;
+
+    /// <summary>The pixel size actually loaded for a wanted size.</summary>
+    public static int RoundSize(float pixels)
+    {
+        var p = (int)MathF.Round(Math.Clamp(pixels, MinPixels, MaxPixels));
+        return p <= 48 ? p : (p + 2) / 4 * 4;
+    }
+
+    internal LoadedFont Get(float pixels)
+    {
+        if (path is null) return fallback ??= new LoadedFont(Raylib_cs.Raylib.GetFontDefault(), 10, owned: false);
+        var size = RoundSize(pixels);
+        useCounter++;
+        for (var i = 0; i < fonts.Count; i++)
+        {
+            if (fonts[i].PixelSize != size) continue;
+            fonts[i].LastUsed = useCounter;
+            return fonts[i];
+        }
+        if (fonts.Count >= KeptSizes)
+        {
+            var oldest = 0;
+            for (var i = 1; i < fonts.Count; i++)
+                if (fonts[i].LastUsed < fonts[oldest].LastUsed) oldest = i;
+            fonts[oldest].Dispose();
+            fonts.RemoveAt(oldest);
+        }
+        var font = Raylib_cs.Raylib.LoadFontEx(path, size, codepoints, codepoints.Length);
+        Raylib_cs.Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        var loaded = new LoadedFont(font, size, owned: true) { LastUsed = useCounter };
+        fonts.Add(loaded);
+        return loaded;
+    }
+
+    /// <summary>Asks fontconfig for the file of DejaVu Sans (or what it substitutes); null when it cannot answer.</summary>
+    public static string? FindSystemFont()
+    {
+        try
+        {
+            var start = new ProcessStartInfo("fc-match")
+            {
+                RedirectStandardOutput = true,
+                RedirectStandardError = true,
+                UseShellExecute = false,
+            };
+            start.ArgumentList.Add("--format=%{file}");
+            start.ArgumentList.Add("DejaVu Sans:style=Book");
+            using var process = Process.Start(start);
+            if (process is null) return null;
+            var output = process.StandardOutput.ReadToEnd().Trim();
+            process.WaitForExit(5000);
+            return output.Length > 0 && (output.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase) || output.EndsWith(".otf", StringComparison.OrdinalIgnoreCase)) ? output : null;
+        }
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
+        {
+            return null;
+        }
+    }
+
+    public void Dispose()
+    {
+        foreach (var f in fonts) f.Dispose();
+        fonts.Clear();
+    }
+}
+
+/// <summary>A font at one pixel size with a codepoint-to-glyph table (raylib's own lookup is a linear search).</summary>
+internal sealed unsafe class LoadedFont : IDisposable
+{
+    private readonly Dictionary<int, int> glyphIndex = new();
+    private readonly bool owned;
+
+    public LoadedFont(Font font, int pixelSize, bool owned)
+    {
+        Font = font;
+        PixelSize = font.BaseSize > 0 ? font.BaseSize : pixelSize;
+        this.owned = owned;
+        for (var i = 0; i < font.GlyphCount; i++) glyphIndex.TryAdd(font.Glyphs[i].Value, i);
+        fallbackIndex = glyphIndex.TryGetValue('?', out var q) ? q : 0;
+    }
+
+    private readonly int fallbackIndex;
+
+    public Font Font { get; }
+    public int PixelSize { get; }
+    public long LastUsed { get; set; }
+
+    public int IndexOf(int codepoint) => glyphIndex.TryGetValue(codepoint, out var i) ? i : fallbackIndex;
+
+    public void Dispose()
+    {
+        if (owned) Raylib_cs.Raylib.UnloadFont(Font);
+    }
+}

@@ -1,0 +1,590 @@
+using System.Numerics;
+using System.Text;
+using Engine.Logging;
+using Engine.Rendering;
+using Raylib_cs;
+using EColor = Engine.Rendering.Color;
+using EShader = Engine.Rendering.Shader;
+using Material = Engine.Rendering.Material;
+
+namespace Engine.Raylib.Rendering;
+
+/// <summary>
+/// Draws the world with raylib's batched immediate mode. Views get their own projection (world units with
+/// y up, or the 1080x1920 canvas with y down), viewport and scissor; everything blends premultiplied.
+/// A material change flushes the batch, consecutive quads of one material share it. Sprite masks fill a
+/// mask texture of the view's size, which masked renderers test in their fragment shader.
+/// </summary>
+public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
+{
+    private const int QuadsMode = 7;
+    private const float LineSpacing = 1.2f;
+    private const int MeasureFontPixels = 48;
+
+    private readonly SvgRasterizer svg = new();
+    private readonly FontLibrary fonts;
+    private readonly Dictionary<string, ShaderProgram> programs = new(StringComparer.Ordinal);
+    private readonly HashSet<string> reported = new(StringComparer.Ordinal);
+    private readonly List<RenderTexture2D> retired = new();
+    private readonly ShaderProgram defaultProgram;
+    private readonly ShaderProgram spriteMasked;
+    private readonly ShaderProgram textProgram;
+    private readonly Texture2D white;
+    private readonly Texture2D placeholder;
+
+    private ScreenState screen = new();
+    private long frame;
+    private bool inFrame;
+
+    private ViewSetup view;
+    private bool inView;
+    private RenderTargetData? viewTarget;
+    private PixelRect viewGl;
+    private bool inTextureMode;
+
+    private RenderTexture2D mask;
+    private bool maskValid;
+    private bool inMask;
+
+    private ShaderProgram? currentProgram;
+    private Material? currentMaterial;
+    private int currentMaterialVersion;
+    private SpriteMaskInteraction currentMask;
+    private bool stateDirty = true;
+    private bool skipDraws;
+
+    private string? capturePath;
+    private bool captureOk;
+
+    public RaylibRenderBackend(FontLibrary fonts)
+    {
+        this.fonts = fonts;
+        white = GpuTexture.White();
+        placeholder = GpuTexture.Placeholder();
+        var defaultShader = new Raylib_cs.Shader { Id = Rlgl.GetShaderIdDefault(), Locs = Rlgl.GetShaderLocsDefault() };
+        defaultProgram = new ShaderProgram(EShader.SpritesDefault, defaultShader, isDefault: true);
+        programs[EShader.SpritesDefault] = defaultProgram;
+        spriteMasked = Compile("Sprites/Default (masked)", ShaderSources.SpriteMasked);
+        textProgram = Compile("Text", ShaderSources.Text);
+        programs[EShader.SpritesMask] = Compile(EShader.SpritesMask, ShaderSources.MaskWrite);
+        programs[EShader.SpritesErasedByMask] = Compile(EShader.SpritesErasedByMask, ShaderSources.ErasedByMask);
+        programs[EShader.ClearFlagsImageEffect] = Compile(EShader.ClearFlagsImageEffect, ShaderSources.Accumulate);
+    }
+
+    public bool IsHeadless => false;
+
+    public FontLibrary Fonts => fonts;
+
+    /// <summary>Saves the game's view as a PNG at the end of the next frame drawn.</summary>
+    public void RequestCapture(string path)
+    {
+        capturePath = path;
+        captureOk = false;
+    }
+
+    public bool CapturePending => capturePath is not null;
+
+    /// <summary>True when the last requested capture was written.</summary>
+    public bool LastCaptureSucceeded => captureOk;
+
+    public bool InFrame => inFrame;
+
+    private ShaderProgram Compile(string name, string fragment)
+    {
+        var shader = Raylib_cs.Raylib.LoadShaderFromMemory(ShaderSources.Vertex, fragment);
+        if (Raylib_cs.Raylib.IsShaderValid(shader) && shader.Id != Rlgl.GetShaderIdDefault()) return new ShaderProgram(name, shader);
+        Log.Error($"The shader '{name}' did not compile; drawing with Sprites/Default instead.");
+        return defaultProgram;
+    }
+
+    // ---- frame and views ----
+
+    public void BeginFrame(ScreenState screenState)
+    {
+        screen = screenState;
+        frame++;
+        foreach (var t in retired) Raylib_cs.Raylib.UnloadRenderTexture(t);
+        retired.Clear();
+        Raylib_cs.Raylib.BeginDrawing();
+        inFrame = true;
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableScissorTest();
+        // The bars around the letterboxed view.
+        Raylib_cs.Raylib.ClearBackground(new Raylib_cs.Color(27, 28, 43, 255));
+        Raylib_cs.Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+    }
+
+    public void BeginView(in ViewSetup setup)
+    {
+        Flush();
+        view = setup;
+        inView = true;
+        maskValid = false;
+        viewTarget = setup.Target is { IsReleased: false } rt ? EnsureTarget(rt) : null;
+        BindViewTarget();
+        if (setup.ClearFlags == CameraClearFlags.SolidColor)
+            Raylib_cs.Raylib.ClearBackground(Premultiplied(setup.Background));
+    }
+
+    private void BindViewTarget()
+    {
+        int framebufferHeight, originX, originY;
+        if (viewTarget is not null)
+        {
+            Raylib_cs.Raylib.BeginTextureMode(viewTarget.Texture);
+            inTextureMode = true;
+            framebufferHeight = viewTarget.Texture.Texture.Height;
+            originX = originY = 0;
+        }
+        else
+        {
+            if (inTextureMode) Raylib_cs.Raylib.EndTextureMode();
+            inTextureMode = false;
+            framebufferHeight = Raylib_cs.Raylib.GetRenderHeight();
+            originX = screen.ViewInWindow.X;
+            originY = screen.ViewInWindow.Y;
+        }
+        var p = view.Pixels;
+        viewGl = new PixelRect(originX + p.X, framebufferHeight - (originY + p.Y + p.Height), p.Width, p.Height);
+        ApplyViewport(viewGl, view);
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(viewGl.X, viewGl.Y, viewGl.Width, viewGl.Height);
+        Raylib_cs.Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+        stateDirty = true;
+    }
+
+    private static void ApplyViewport(PixelRect gl, in ViewSetup v)
+    {
+        Rlgl.Viewport(gl.X, gl.Y, gl.Width, gl.Height);
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.LoadIdentity();
+        Rlgl.SetMatrixProjection(Raymath.MatrixOrtho(v.Left, v.Right, v.Bottom, v.Top, -100, 100));
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+    }
+
+    public void EndView()
+    {
+        Flush();
+        Raylib_cs.Raylib.EndShaderMode();
+        Rlgl.DisableScissorTest();
+        if (inTextureMode) Raylib_cs.Raylib.EndTextureMode();
+        inTextureMode = false;
+        inView = false;
+        viewTarget = null;
+        stateDirty = true;
+    }
+
+    public void EndFrame()
+    {
+        if (!inFrame) return;
+        if (inView) EndView();
+        Flush();
+        Raylib_cs.Raylib.EndBlendMode();
+        if (capturePath is not null)
+        {
+            Capture(capturePath);
+            capturePath = null;
+        }
+        Raylib_cs.Raylib.EndDrawing();
+        inFrame = false;
+    }
+
+    private void Capture(string path)
+    {
+        var image = Raylib_cs.Raylib.LoadImageFromScreen();
+        var v = screen.ViewInWindow;
+        Raylib_cs.Raylib.ImageCrop(ref image, new Rectangle(v.X, v.Y, v.Width, v.Height));
+        var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        captureOk = Raylib_cs.Raylib.ExportImage(image, path);
+        Raylib_cs.Raylib.UnloadImage(image);
+        if (!captureOk) Log.Error($"Could not write the screenshot '{path}'.");
+    }
+
+    // ---- masks ----
+
+    public void BeginMask()
+    {
+        if (!inView) return;
+        Flush();
+        var w = view.Pixels.Width;
+        var h = view.Pixels.Height;
+        if (mask.Texture.Width != w || mask.Texture.Height != h)
+        {
+            if (mask.Id != 0) Raylib_cs.Raylib.UnloadRenderTexture(mask);
+            mask = Raylib_cs.Raylib.LoadRenderTexture(w, h);
+        }
+        Raylib_cs.Raylib.BeginTextureMode(mask);
+        Rlgl.DisableScissorTest();
+        ApplyViewport(new PixelRect(0, 0, w, h), view);
+        Raylib_cs.Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
+        Raylib_cs.Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+        inMask = true;
+        stateDirty = true;
+    }
+
+    public void EndMask()
+    {
+        if (!inMask) return;
+        Flush();
+        Raylib_cs.Raylib.EndShaderMode();
+        Raylib_cs.Raylib.EndTextureMode();
+        inTextureMode = false;
+        inMask = false;
+        maskValid = true;
+        BindViewTarget();
+    }
+
+    // ---- materials ----
+
+    public void SetMaterial(Material? material, SpriteMaskInteraction maskTest)
+    {
+        var name = material?.Shader.Name ?? EShader.SpritesDefault;
+        ShaderProgram program;
+        skipDraws = false;
+        if (name == EShader.SpritesDefault)
+        {
+            if (maskTest != SpriteMaskInteraction.None && !maskValid)
+            {
+                // No mask in this view: nothing is inside one, everything is outside.
+                skipDraws = maskTest == SpriteMaskInteraction.VisibleInsideMask;
+                maskTest = SpriteMaskInteraction.None;
+            }
+            program = maskTest == SpriteMaskInteraction.None ? defaultProgram : spriteMasked;
+        }
+        else if (!programs.TryGetValue(name, out program!))
+        {
+            if (reported.Add("shader:" + name)) Log.Warning($"No shader program for '{name}'; drawing with Sprites/Default.");
+            program = defaultProgram;
+        }
+        if (!maskValid) maskTest = SpriteMaskInteraction.None;
+
+        if (!stateDirty && ReferenceEquals(program, currentProgram) && ReferenceEquals(material, currentMaterial)
+            && (material is null || material.Version == currentMaterialVersion) && maskTest == currentMask)
+            return;
+
+        Flush();
+        currentProgram = program;
+        currentMaterial = material;
+        currentMaterialVersion = material?.Version ?? 0;
+        currentMask = maskTest;
+        stateDirty = false;
+
+        if (program.IsDefault)
+        {
+            Raylib_cs.Raylib.EndShaderMode();
+            return;
+        }
+        Raylib_cs.Raylib.BeginShaderMode(program.Shader);
+        if (program.MaskRect >= 0)
+        {
+            var rect = new Vector4(viewGl.X, viewGl.Y, Math.Max(viewGl.Width, 1), Math.Max(viewGl.Height, 1));
+            if (inMask) rect = new Vector4(0, 0, Math.Max(viewGl.Width, 1), Math.Max(viewGl.Height, 1));
+            Raylib_cs.Raylib.SetShaderValue(program.Shader, program.MaskRect, rect, ShaderUniformDataType.Vec4);
+        }
+        if (program.MaskMode >= 0)
+        {
+            var mode = maskTest switch { SpriteMaskInteraction.VisibleInsideMask => 1, SpriteMaskInteraction.VisibleOutsideMask => 2, _ => 0 };
+            Raylib_cs.Raylib.SetShaderValue(program.Shader, program.MaskMode, mode, ShaderUniformDataType.Int);
+            if (program.MaskTex >= 0 && maskValid) Raylib_cs.Raylib.SetShaderValueTexture(program.Shader, program.MaskTex, mask.Texture);
+        }
+        if (material is null) return;
+        var floats = material.Floats;
+        for (var i = 0; i < floats.Count; i++)
+        {
+            var loc = program.PropertyLocation(floats[i].Id);
+            if (loc >= 0) Raylib_cs.Raylib.SetShaderValue(program.Shader, loc, floats[i].Value, ShaderUniformDataType.Float);
+        }
+        var textures = material.Textures;
+        for (var i = 0; i < textures.Count; i++)
+        {
+            if (textures[i].Id == Material.MainTexId || textures[i].Value is not { } t) continue;
+            var loc = program.PropertyLocation(textures[i].Id);
+            if (loc >= 0) Raylib_cs.Raylib.SetShaderValueTexture(program.Shader, loc, Resolve(t, 1f, out _));
+        }
+    }
+
+    // ---- drawing ----
+
+    public void DrawQuad(in Quad quad)
+    {
+        if (skipDraws || !inView) return;
+        Texture2D texture;
+        var flipV = false;
+        if (quad.Texture is null) texture = white;
+        else
+        {
+            var size = quad.ViewSize * view.PixelsPerUnit;
+            var scale = quad.Texture.Width > 0 ? MathF.Max(size.X / quad.Texture.Width, size.Y / MathF.Max(quad.Texture.Height, 1)) : 1f;
+            texture = Resolve(quad.Texture, scale, out flipV);
+        }
+        float u0 = quad.UvTopLeft.X, u1 = quad.UvBottomRight.X;
+        float vTop = quad.UvTopLeft.Y, vBottom = quad.UvBottomRight.Y;
+        if (flipV)
+        {
+            vTop = 1f - vTop;
+            vBottom = 1f - vBottom;
+        }
+        Rlgl.SetTexture(texture.Id);
+        Rlgl.Begin(QuadsMode);
+        Vertex(quad.P3, quad.C3, u0, vTop);
+        Vertex(quad.P0, quad.C0, u0, vBottom);
+        Vertex(quad.P1, quad.C1, u1, vBottom);
+        Vertex(quad.P2, quad.C2, u1, vTop);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    private static void Vertex(Vector2 p, EColor c, float u, float v)
+    {
+        var a = Math.Clamp(c.A, 0f, 1f);
+        Rlgl.Color4ub(EColor.ToByte(c.R * a), EColor.ToByte(c.G * a), EColor.ToByte(c.B * a), EColor.ToByte(a));
+        Rlgl.TexCoord2f(u, v);
+        Rlgl.Vertex2f(p.X, p.Y);
+    }
+
+    public void DrawText(ReadOnlySpan<char> text, in TextDraw draw)
+    {
+        if (!inView || text.IsEmpty || inMask) return;
+        var m = draw.Transform;
+        var transformScale = MathF.Sqrt(m.M11 * m.M11 + m.M12 * m.M12);
+        var font = fonts.Get(draw.Size * view.PixelsPerUnit * transformScale);
+
+        // Text has its own program; the next SetMaterial restores the renderer's.
+        if (!ReferenceEquals(currentProgram, textProgram) || stateDirty)
+        {
+            Flush();
+            if (textProgram.IsDefault) Raylib_cs.Raylib.EndShaderMode();
+            else Raylib_cs.Raylib.BeginShaderMode(textProgram.Shader);
+            currentProgram = textProgram;
+            currentMaterial = null;
+            stateDirty = false;
+        }
+        skipDraws = false;
+
+        var f = font.Font;
+        var k = draw.Size / font.PixelSize;
+        var pad = (float)f.GlyphPadding;
+        float atlasW = f.Texture.Width, atlasH = f.Texture.Height;
+        float penX = 0f, lineTop = 0f;
+        Rlgl.SetTexture(f.Texture.Id);
+        for (var i = 0; i < text.Length;)
+        {
+            Rune.DecodeFromUtf16(text[i..], out var rune, out var used);
+            i += Math.Max(used, 1);
+            var cp = rune.Value;
+            if (cp == '\n')
+            {
+                penX = 0f;
+                lineTop += draw.Size * LineSpacing;
+                continue;
+            }
+            var index = font.IndexOf(cp);
+            var rec = f.Recs[index];
+            var glyph = f.Glyphs[index];
+            if (cp != ' ' && cp != '\t')
+            {
+                var x0 = penX + (glyph.OffsetX - pad) * k;
+                var y0 = lineTop + (glyph.OffsetY - pad) * k;
+                var x1 = x0 + (rec.Width + 2 * pad) * k;
+                var y1 = y0 + (rec.Height + 2 * pad) * k;
+                float su0 = (rec.X - pad) / atlasW, sv0 = (rec.Y - pad) / atlasH;
+                float su1 = (rec.X + rec.Width + pad) / atlasW, sv1 = (rec.Y + rec.Height + pad) / atlasH;
+                Rlgl.Begin(QuadsMode);
+                Vertex(Vector2.Transform(new Vector2(x0, y0), m), draw.Color, su0, sv0);
+                Vertex(Vector2.Transform(new Vector2(x0, y1), m), draw.Color, su0, sv1);
+                Vertex(Vector2.Transform(new Vector2(x1, y1), m), draw.Color, su1, sv1);
+                Vertex(Vector2.Transform(new Vector2(x1, y0), m), draw.Color, su1, sv0);
+                Rlgl.End();
+            }
+            penX += (glyph.AdvanceX == 0 ? rec.Width : glyph.AdvanceX) * k;
+        }
+        Rlgl.SetTexture(0);
+    }
+
+    public Vector2 MeasureText(ReadOnlySpan<char> text, float size)
+    {
+        if (text.IsEmpty) return Vector2.Zero;
+        var font = fonts.Get(MeasureFontPixels);
+        var f = font.Font;
+        var k = size / font.PixelSize;
+        float penX = 0f, widest = 0f;
+        var lines = 1;
+        for (var i = 0; i < text.Length;)
+        {
+            Rune.DecodeFromUtf16(text[i..], out var rune, out var used);
+            i += Math.Max(used, 1);
+            if (rune.Value == '\n')
+            {
+                lines++;
+                penX = 0f;
+                continue;
+            }
+            var index = font.IndexOf(rune.Value);
+            var advance = f.Glyphs[index].AdvanceX;
+            penX += (advance == 0 ? f.Recs[index].Width : advance) * k;
+            widest = MathF.Max(widest, penX);
+        }
+        return new Vector2(widest, size + (lines - 1) * size * LineSpacing);
+    }
+
+    public void Blit(Texture source, RenderTarget destination, Material? material)
+    {
+        if (destination.IsReleased) return;
+        var wasInView = inView;
+        var saved = view;
+        var savedTarget = viewTarget;
+        if (inMask) EndMask();
+        Flush();
+        var data = EnsureTarget(destination);
+        Raylib_cs.Raylib.BeginTextureMode(data.Texture);
+        inTextureMode = true;
+        Rlgl.DisableScissorTest();
+        var unit = new ViewSetup(destination, new PixelRect(0, 0, destination.Width, destination.Height), 0f, 1f, 0f, 1f, CameraClearFlags.Nothing, EColor.Clear);
+        view = unit;
+        viewGl = unit.Pixels;
+        inView = true;
+        ApplyViewport(viewGl, unit);
+        stateDirty = true;
+        SetMaterial(material, SpriteMaskInteraction.None);
+        Rlgl.DisableColorBlend();
+        var quad = new Quad { Texture = source, P0 = new(0, 0), P1 = new(1, 0), P2 = new(1, 1), P3 = new(0, 1), UvTopLeft = Vector2.Zero, UvBottomRight = Vector2.One };
+        quad.SetColor(EColor.White);
+        DrawQuad(quad);
+        Flush();
+        Rlgl.EnableColorBlend();
+        Raylib_cs.Raylib.EndShaderMode();
+        Raylib_cs.Raylib.EndTextureMode();
+        inTextureMode = false;
+        stateDirty = true;
+        inView = wasInView;
+        view = saved;
+        viewTarget = savedTarget;
+        if (wasInView) BindViewTarget();
+    }
+
+    // ---- textures ----
+
+    private RenderTargetData EnsureTarget(RenderTarget target)
+    {
+        if (target.BackendData is RenderTargetData data) return data;
+        target.BackendData?.Dispose();
+        data = new RenderTargetData(this, target.Width, target.Height);
+        target.BackendData = data;
+        return data;
+    }
+
+    internal void ClearTarget(RenderTargetData target, EColor color)
+    {
+        var wasInView = inView;
+        if (inMask) EndMask();
+        Flush();
+        Raylib_cs.Raylib.BeginTextureMode(target.Texture);
+        Rlgl.DisableScissorTest();
+        Raylib_cs.Raylib.ClearBackground(Premultiplied(color));
+        Raylib_cs.Raylib.EndTextureMode();
+        inTextureMode = false;
+        if (wasInView) BindViewTarget();
+    }
+
+    internal void Retire(RenderTexture2D texture)
+    {
+        if (inFrame) retired.Add(texture);
+        else Raylib_cs.Raylib.UnloadRenderTexture(texture);
+    }
+
+    /// <summary>The GPU texture for a texture drawn at a scale of its design size.</summary>
+    private Texture2D Resolve(Texture texture, float scale, out bool flipV)
+    {
+        flipV = false;
+        switch (texture)
+        {
+            case RenderTarget rt:
+                if (rt.IsReleased) return white;
+                flipV = true;
+                return EnsureTarget(rt).Texture.Texture;
+            case ImageTexture image:
+                return ResolveImage(image, scale);
+            default:
+                return white;
+        }
+    }
+
+    private Texture2D ResolveImage(ImageTexture image, float scale)
+    {
+        if (image.BackendData is not ImageTextureData data)
+        {
+            data = new ImageTextureData();
+            image.BackendData = data;
+            if (!image.Info.IsValid) Broken(image, data, image.Info.Error!);
+        }
+        if (data.Broken) return placeholder;
+        if (!image.IsSvg)
+        {
+            if (data.TryGetPng(out var png)) return png;
+            return LoadPng(image, data);
+        }
+        var step = ImageTextureData.StepFor(scale);
+        if (data.TryGet(step, frame, out var texture)) return texture;
+        var (w, h) = ImageTextureData.PixelSize(image, step);
+        try
+        {
+            var pixels = svg.Rasterize(image.Path, w, h);
+            return data.Add(step, GpuTexture.Upload(pixels, w, h), frame);
+        }
+        catch (Exception e)
+        {
+            Broken(image, data, e.Message);
+            return placeholder;
+        }
+    }
+
+    private Texture2D LoadPng(ImageTexture image, ImageTextureData data)
+    {
+        var img = Raylib_cs.Raylib.LoadImage(image.Path);
+        if (!Raylib_cs.Raylib.IsImageValid(img))
+        {
+            Broken(image, data, "the PNG could not be decoded");
+            return placeholder;
+        }
+        Raylib_cs.Raylib.ImageFormat(ref img, PixelFormat.UncompressedR8G8B8A8);
+        Raylib_cs.Raylib.ImageAlphaPremultiply(ref img);
+        var texture = Raylib_cs.Raylib.LoadTextureFromImage(img);
+        Raylib_cs.Raylib.UnloadImage(img);
+        Raylib_cs.Raylib.GenTextureMipmaps(ref texture);
+        Raylib_cs.Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+        data.SetPng(texture);
+        return texture;
+    }
+
+    private void Broken(ImageTexture image, ImageTextureData data, string reason)
+    {
+        data.Broken = true;
+        if (reported.Add(image.Path)) Log.Error($"Sprite '{image.Path}' cannot be drawn ({reason}); showing a placeholder.");
+    }
+
+    /// <summary>The texture a sprite of this file would use at its design size (benchmarks draw the same pixels).</summary>
+    public Texture2D TextureFor(ImageTexture image, float scale = 1f) => ResolveImage(image, scale);
+
+    private static Raylib_cs.Color Premultiplied(EColor c)
+    {
+        var a = Math.Clamp(c.A, 0f, 1f);
+        return new Raylib_cs.Color(EColor.ToByte(c.R * a), EColor.ToByte(c.G * a), EColor.ToByte(c.B * a), EColor.ToByte(a));
+    }
+
+    private static void Flush() => Rlgl.DrawRenderBatchActive();
+
+    public void Dispose()
+    {
+        svg.Dispose();
+        fonts.Dispose();
+        foreach (var p in programs.Values) p.Dispose();
+        if (!spriteMasked.IsDefault) spriteMasked.Dispose();
+        if (!textProgram.IsDefault) textProgram.Dispose();
+        programs.Clear();
+        if (mask.Id != 0) Raylib_cs.Raylib.UnloadRenderTexture(mask);
+        Raylib_cs.Raylib.UnloadTexture(white);
+        Raylib_cs.Raylib.UnloadTexture(placeholder);
+    }
+}

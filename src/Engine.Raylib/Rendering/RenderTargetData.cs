@@ -1,0 +1,25 @@
+using Engine.Rendering;
+using Raylib_cs;
+
+namespace Engine.Raylib.Rendering;
+
+/// <summary>The GPU side of a render target: a framebuffer with a colour texture, transparent when created.</summary>
+internal sealed class RenderTargetData : IBackendRenderTarget
+{
+    private readonly RaylibRenderBackend backend;
+
+    public RenderTargetData(RaylibRenderBackend backend, int width, int height)
+    {
+        this.backend = backend;
+        Texture = Raylib_cs.Raylib.LoadRenderTexture(width, height);
+        Raylib_cs.Raylib.SetTextureFilter(Texture.Texture, TextureFilter.Bilinear);
+        Raylib_cs.Raylib.SetTextureWrap(Texture.Texture, TextureWrap.Clamp);
+        Clear(Engine.Rendering.Color.Clear);
+    }
+
+    public RenderTexture2D Texture { get; }
+
+    public void Clear(Engine.Rendering.Color color) => backend.ClearTarget(this, color);
+
+    public void Dispose() => backend.Retire(Texture);
+}

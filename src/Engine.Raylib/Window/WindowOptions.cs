@@ -1,0 +1,19 @@
+namespace Engine.Raylib.Window;
+
+/// <summary>How the game window opens and how its loop is clocked.</summary>
+public sealed record WindowOptions
+{
+    public string Title { get; init; } = "Puzzle";
+    public int Width { get; init; } = 540;
+    public int Height { get; init; } = 960;
+    public bool Resizable { get; init; } = true;
+
+    /// <summary>Frames per second the loop is held to; 0 runs as fast as it can (benchmarks, screenshots).</summary>
+    public int TargetFps { get; init; } = 60;
+
+    /// <summary>When set, every frame advances the game by exactly this many seconds (deterministic screenshots).</summary>
+    public float? FixedStep { get; init; }
+
+    /// <summary>Folder of the localisation files whose characters the font must have.</summary>
+    public string? LocalisationFolder { get; init; }
+}
