@@ -12,6 +12,9 @@ public sealed class LevelCommand : IAppCommand
     public string Name => "level";
     public string Usage => "level <file-or-key> [--headless] [--frames N] [--content DIR] [--verbose]";
 
+    /// <summary>Frames a completed level keeps running before it is left (its celebration).</summary>
+    public const int LeaveAfterCompleteFrames = 60;
+
     public int Run(CommandArgs args)
     {
         if (args.Positional.Count != 1)
@@ -47,10 +50,15 @@ public sealed class LevelCommand : IAppCommand
             return 1;
         }
 
+        long completedAt = -1;
         world.Messenger.Broadcasting += name =>
+        {
             output.WriteLine($"frame {world.Time.FrameCount,5}  t={world.Time.Time,7:F2}s  broadcast \"{name}\"");
+            if (name == Games.Actions.LevelComplete.EventName && completedAt < 0) completedAt = world.Time.FrameCount;
+        };
 
         output.WriteLine($"playing {level} ({level.ObjectCount} objects)");
+        LevelScene.EnsureCamera(world);
         var run = LevelRun.Start(world, level, out error);
         if (run is null)
         {
@@ -58,10 +66,17 @@ public sealed class LevelCommand : IAppCommand
             return 1;
         }
 
-        var endedByItself = run.StepUntilOver(maxFrames);
+        // Like the game, leave a completed level a little after it says so, even if its tree still runs.
+        for (var i = 0; i < maxFrames && !run.IsOver; i++)
+        {
+            if (completedAt >= 0 && world.Time.FrameCount - completedAt >= LeaveAfterCompleteFrames) break;
+            world.Loop.Step(LevelRun.DefaultStep);
+        }
+        var endedByItself = run.IsOver;
         if (!endedByItself)
         {
-            output.WriteLine($"frame {world.Time.FrameCount,5}  t={world.Time.Time,7:F2}s  frame limit reached: leaving the level");
+            var why = completedAt >= 0 ? "the level is complete" : "frame limit reached";
+            output.WriteLine($"frame {world.Time.FrameCount,5}  t={world.Time.Time,7:F2}s  {why}: leaving the level");
             run.Leave();
         }
 

@@ -17,7 +17,7 @@ public enum CameraClearFlags
 /// default size 9.6 shows the full height. Screen positions are pixels from the top-left corner of the
 /// game's view (see <see cref="ScreenState"/>); viewport positions are 0..1 from the same corner.
 /// </summary>
-public sealed class Camera : Component
+public sealed class Camera : Component, Engine.Input.IScreenToWorld
 {
     public const string MainCameraTag = "MainCamera";
 
@@ -86,6 +86,24 @@ public sealed class Camera : Component
         var p = PixelRect;
         var viewport = new Vector3(p.Width > 0 ? (screen.X - p.X) / p.Width : 0f, p.Height > 0 ? (screen.Y - p.Y) / p.Height : 0f, screen.Z);
         return ViewportToWorldPoint(viewport);
+    }
+
+    /// <summary>
+    /// The world point under a finger. Fingers report design-canvas pixels (1080x1920) whatever size the
+    /// view is drawn at, so they are scaled to the view's pixels first.
+    /// </summary>
+    public Vector3 ScreenToWorld(Vector2 designPixel, float distance)
+    {
+        var scale = ScreenOf.DesignScale;
+        return ScreenToWorldPoint(new Vector3(designPixel.X * scale, designPixel.Y * scale, distance));
+    }
+
+    /// <summary>The design-canvas pixel over a world point (where a scripted finger must press to hit it).</summary>
+    public Vector2 WorldToDesignPixel(Vector3 world)
+    {
+        var s = WorldToScreenPoint(world);
+        var scale = ScreenOf.DesignScale;
+        return scale > 0 ? new Vector2(s.X / scale, s.Y / scale) : new Vector2(s.X, s.Y);
     }
 
     public Vector3 WorldToScreenPoint(Vector3 world)

@@ -21,13 +21,22 @@ public sealed class LevelCommandTests
     }
 
     [Fact]
-    public void A_level_that_never_ends_is_left_when_the_frames_run_out()
+    public void A_complete_level_whose_celebration_loops_is_left_and_the_loop_ends_with_the_cancellation()
     {
         var output = new StringWriter();
-        var exit = LevelCommand.PlayHeadless(Path.Combine(Content, "levels/samples/flow-endless-loop.yaml"), 120, Content, false, output);
+        var exit = LevelCommand.PlayHeadless(Path.Combine(Content, "levels/samples/flow-celebration-loop.yaml"), 3600, Content, false, output);
         Assert.Equal(0, exit);
-        Assert.Contains("frame limit reached", output.ToString());
-        Assert.Contains("outcome: completed after leaving", output.ToString());
+        Assert.Contains("the level is complete: leaving the level", output.ToString());
+        Assert.Contains("outcome: cancelled after leaving", output.ToString());
+    }
+
+    [Fact]
+    public void A_level_that_never_completes_is_left_when_the_frames_run_out()
+    {
+        var output = new StringWriter();
+        Assert.Equal(0, LevelCommand.PlayHeadless("L_SampleWaitAnyTimer", 30, Content, false, output));
+        Assert.Contains("frame limit reached: leaving the level", output.ToString());
+        Assert.Contains("outcome: cancelled after leaving", output.ToString());
     }
 
     [Theory]
