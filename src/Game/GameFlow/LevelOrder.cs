@@ -32,6 +32,7 @@ public static class LevelOrder
     /// entries with a missing id or name are dropped, the rest sorted by the number of their id.
     /// </summary>
     /// <exception cref="FormatException">An id is not a whole number, or two header cells are the same.</exception>
+    /// <exception cref="OverflowException">An id is a number too large for a level number.</exception>
     public static List<LevelData> Build(string text)
     {
         var levels = Read(text);
@@ -48,6 +49,7 @@ public static class LevelOrder
 
     /// <summary>Ascending by the number of the id; entries with equal numbers keep their text order.</summary>
     /// <exception cref="FormatException">An id is not a whole number.</exception>
+    /// <exception cref="OverflowException">An id is too large.</exception>
     public static List<LevelData> Sort(List<LevelData> levels) =>
         levels.OrderBy(static l => int.Parse(l.Id, NumberStyles.Integer, CultureInfo.InvariantCulture)).ToList();
 
