@@ -16,7 +16,8 @@ public static class MainThreadPump
         {
             var left = TimeSpan.FromSeconds(maxSeconds) - clock.Elapsed;
             if (left <= TimeSpan.Zero) throw new TimeoutException("The request did not complete in time.");
-            SpinWait.SpinUntil(() => task.IsCompleted || world.Context.PendingCount > 0, left);
+            // Step at once when a reply was posted, and every few milliseconds anyway so that frame waits move on.
+            SpinWait.SpinUntil(() => task.IsCompleted || world.Context.PendingCount > 0, TimeSpan.FromMilliseconds(5));
             world.Loop.Step(1f / 60f);
         }
         return task.GetAwaiter().GetResult();
