@@ -1,0 +1,37 @@
+namespace Velo.Localization;
+
+/// <summary>The languages the operating system can report; localisation sheet columns are named after them.</summary>
+public enum SystemLanguage
+{
+    Afrikaans,
+    Arabic,
+    Chinese,
+    Czech,
+    Danish,
+    Dutch,
+    English,
+    Finnish,
+    French,
+    German,
+    Greek,
+    Hebrew,
+    Hindi,
+    Hungarian,
+    Indonesian,
+    Italian,
+    Japanese,
+    Korean,
+    Malay,
+    Norwegian,
+    Polish,
+    Portuguese,
+    Romanian,
+    Russian,
+    Spanish,
+    Swedish,
+    Thai,
+    Turkish,
+    Ukrainian,
+    Vietnamese,
+    Unknown,
+}

@@ -1,0 +1,10 @@
+using Korva.Configs.Core;
+
+namespace Velo.RemoteConfig;
+
+public interface IRemoteConfig
+{
+    IConfigValue GetValue(string key);
+
+    Task Fetch();
+}

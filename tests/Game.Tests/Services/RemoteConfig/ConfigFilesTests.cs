@@ -1,0 +1,113 @@
+using Engine.Core;
+using Engine.Logging;
+using Korva.Configs.Firebase;
+
+namespace Game.Tests.Services.RemoteConfig;
+
+/// <summary>The settings file, the override file and its entry point, and the files shipped under content/config.</summary>
+public sealed class ConfigFilesTests : IDisposable
+{
+    private readonly LogRecorder log = new();
+    private readonly World world;
+    private readonly string folder = Directory.CreateTempSubdirectory("config-files-").FullName;
+
+    public ConfigFilesTests() => world = new World(log);
+
+    public void Dispose()
+    {
+        world.Dispose();
+        Directory.Delete(folder, recursive: true);
+    }
+
+    private string Write(string name, string text)
+    {
+        var path = Path.Combine(folder, name);
+        File.WriteAllText(path, text);
+        return path;
+    }
+
+    internal static string ContentFolder()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+            if (File.Exists(Path.Combine(dir.FullName, "PuzzleGame.slnx"))) return Path.Combine(dir.FullName, "content");
+        throw new DirectoryNotFoundException("The repository's content folder was not found.");
+    }
+
+    [Fact]
+    public void The_shipped_settings_have_no_server()
+    {
+        var settings = RemoteConfigSettings.FromFile(Path.Combine(ContentFolder(), "config", "remote-config.json"));
+        Assert.Equal("", settings.ServerUrl);
+        Assert.Equal(TimeSpan.FromSeconds(5), settings.Timeout);
+        Assert.Empty(log.Where(LogLevel.Error));
+    }
+
+    [Fact]
+    public void The_shipped_example_override_is_usable()
+    {
+        var loaded = ConfigOverride.LoadFile(Path.Combine(ContentFolder(), "config", "override.example.json"));
+        Assert.NotNull(loaded);
+        var levels = Games.LevelOrder.BuildFromConfig(loaded!.Values["levels"].GetString());
+        Assert.Empty(log.Where(LogLevel.Error));
+        Assert.True(levels.Count > 1);
+    }
+
+    [Fact]
+    public void Settings_are_read_from_a_file_and_a_broken_one_gives_the_defaults()
+    {
+        var good = RemoteConfigSettings.FromFile(Write("good.json", """{"serverUrl": "http://127.0.0.1:9/c", "timeoutSeconds": 2}"""));
+        Assert.Equal("http://127.0.0.1:9/c", good.ServerUrl);
+        Assert.Equal(TimeSpan.FromSeconds(2), good.Timeout);
+
+        Assert.Equal(new RemoteConfigSettings(), RemoteConfigSettings.FromFile(Path.Combine(folder, "absent.json")));
+
+        var broken = RemoteConfigSettings.FromFile(Write("broken.json", "{serverUrl"));
+        Assert.Equal("", broken.ServerUrl);
+        Assert.True(log.Contains(LogLevel.Error, "broken.json' cannot be read"));
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(-1)]
+    [InlineData(double.NaN)]
+    public void A_timeout_that_is_not_positive_falls_back_to_5_seconds(double seconds) =>
+        Assert.Equal(TimeSpan.FromSeconds(5), new RemoteConfigSettings { TimeoutSeconds = seconds }.Timeout);
+
+    [Theory]
+    [InlineData("{\"levels\": ", "malformed JSON")]
+    [InlineData("[\"levels\"]", "expected a JSON object")]
+    public void A_malformed_override_file_is_refused_with_its_name(string text, string problem)
+    {
+        var path = Write("try.json", text);
+        Assert.Null(ConfigOverride.LoadFile(path));
+        Assert.True(log.Contains(LogLevel.Error, $"[RemoteConfig] Config override file '{path}' is not usable: {problem}"));
+    }
+
+    [Fact]
+    public void A_missing_override_file_is_refused_with_its_name()
+    {
+        var path = Path.Combine(folder, "absent.json");
+        Assert.Null(ConfigOverride.LoadFile(path));
+        Assert.True(log.Contains(LogLevel.Error, $"Config override file '{path}' cannot be read"));
+    }
+
+    [Fact]
+    public void The_entry_point_installs_the_override_on_the_default_service()
+    {
+        var previous = RemoteConfigService.DefaultInstance;
+        RemoteConfigService.DefaultInstance = new RemoteConfigService(new RemoteConfigSettings());
+        try
+        {
+            Assert.False(RemoteConfigService.UseOverrideFile(Path.Combine(folder, "absent.json")));
+            Assert.Null(RemoteConfigService.DefaultInstance.Override);
+
+            Assert.True(RemoteConfigService.UseOverrideFile(Write("try.json", """{"levels": "Id,Name 1,A"}""")));
+            Assert.Equal("Id,Name 1,A", RemoteConfigService.DefaultInstance.GetValue("levels").StringValue);
+            Assert.Equal(ValueSource.Override, RemoteConfigService.DefaultInstance.GetValue("levels").Source);
+        }
+        finally
+        {
+            RemoteConfigService.DefaultInstance = previous;
+        }
+    }
+}
