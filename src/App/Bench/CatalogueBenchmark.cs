@@ -3,14 +3,16 @@ using System.Globalization;
 using Games;
 using Games.Models;
 
-namespace App.Commands;
+using App.Commands;
 
-/// <summary>`bench-catalogue`: the cost of building the default level order and of level-key lookups.</summary>
-public sealed class BenchCatalogueCommand : IAppCommand
+namespace App.Bench;
+
+/// <summary>`bench catalogue`: the cost of building the default level order and of level-key lookups.</summary>
+public sealed class CatalogueBenchmark : IBenchmark
 {
-    public string Name => "bench-catalogue";
+    public string Name => "catalogue";
 
-    public string Usage => "bench-catalogue              time and allocations of building the default level order and of 10,000 level-key lookups";
+    public string Description => "build the default 302-entry level order and run 10,000 level-key lookups";
 
     public int Run(CommandArgs args) => BenchCatalogue.Run();
 }
