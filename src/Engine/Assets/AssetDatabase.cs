@@ -20,8 +20,12 @@ public sealed class AssetDatabase : IPrefabResolver
     }
 
     /// <summary>A database over the packaged objects under a content folder.</summary>
-    public static AssetDatabase Open(string contentRoot, ComponentRegistry? registry = null) =>
-        new(AssetCatalogue.Scan(contentRoot), registry);
+    public static AssetDatabase Open(string contentRoot, ComponentRegistry? registry = null)
+    {
+        // Pictures and sounds named in content are found among the files of the folder opened last.
+        ContentFiles.Current = ContentFiles.Scan(contentRoot);
+        return new(AssetCatalogue.Scan(contentRoot), registry);
+    }
 
     public AssetCatalogue Catalogue { get; }
     public ComponentRegistry Registry { get; }

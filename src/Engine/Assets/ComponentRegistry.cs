@@ -16,7 +16,11 @@ public sealed class ComponentRegistry
     private readonly Dictionary<string, List<Type>> byShortName = new(StringComparer.Ordinal);
     private readonly Dictionary<Type, Func<ContentValue, object?>> valueReaders = new();
 
-    public ComponentRegistry() => Register(typeof(Component).Assembly);
+    public ComponentRegistry()
+    {
+        Register(typeof(Component).Assembly);
+        EngineContentValues.Register(this);
+    }
 
     /// <summary>The registry the game and its tools share.</summary>
     public static ComponentRegistry Shared { get; } = new();
