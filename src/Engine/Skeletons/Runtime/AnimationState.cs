@@ -4,8 +4,8 @@ namespace Engine.Skeletons;
 
 /// <summary>
 /// Plays animations on numbered tracks and poses a skeleton with them. Each frame: <see cref="Update"/>
-/// advances the tracks in scaled seconds, <see cref="Apply"/> poses the skeleton (tracks in order, higher
-/// tracks over lower, the lowest from the setup pose) and then delivers the keyframe and completion events
+/// advances the tracks in scaled seconds, <see cref="Apply"/> poses the skeleton (from the setup pose of
+/// every property an animation keys, then the tracks in order, higher tracks over lower) and then delivers the keyframe and completion events
 /// that the applied times passed. Neither allocates once the state is warm.
 /// </summary>
 public sealed class AnimationState
@@ -121,31 +121,29 @@ public sealed class AnimationState
     public void Apply(Skeleton skeleton)
     {
         ArgumentNullException.ThrowIfNull(skeleton);
-        var lowest = true;
+        // Whatever any track poses starts from the setup pose, so a property that only a fading entry
+        // keyed returns to it, and a layer above poses over the setup where nothing below keys.
+        for (var i = 0; i < tracks.Length; i++)
+            if (tracks[i] is { } entry) ResetChain(entry, skeleton);
+
         for (var i = 0; i < tracks.Length; i++)
         {
             var entry = tracks[i];
             if (entry is null) continue;
-            if (lowest) ResetChain(entry, skeleton);
-            lowest = false;
             skeleton.Base.Capture(skeleton.BoneArray, skeleton.SlotArray);
             ApplyChain(entry, entry.Alpha, skeleton);
             QueueEvents(entry);
+            DropFinishedFades(entry);
         }
         Dispatch();
     }
 
-    private void UpdateMixing(TrackEntry entry, float delta)
+    private static void UpdateMixing(TrackEntry entry, float delta)
     {
-        var from = entry.MixingFrom;
-        if (from is null) return;
-        from.TrackTime += delta * from.TimeScale;
-        UpdateMixing(from, delta);
-        entry.MixTime += delta;
-        if (entry.MixTime >= entry.MixDuration)
+        for (var e = entry; e.MixingFrom is { } from; e = from)
         {
-            entry.MixingFrom = null;
-            RetireChain(from);
+            from.TrackTime += delta * from.TimeScale;
+            e.MixTime += delta;
         }
     }
 
@@ -171,6 +169,18 @@ public sealed class AnimationState
         var time = entry.AnimationTime;
         var timelines = entry.Animation.TimelineArray;
         for (var i = 0; i < timelines.Length; i++) timelines[i].Apply(skeleton, time, weight);
+    }
+
+    // A fade ends only after an apply at its full weight, which posed the faded-out properties back from the setup pose.
+    private void DropFinishedFades(TrackEntry entry)
+    {
+        for (var e = entry; e.MixingFrom is { } from; e = from)
+        {
+            if (e.MixDuration > 0f && e.MixTime < e.MixDuration) continue;
+            e.MixingFrom = null;
+            RetireChain(from);
+            return;
+        }
     }
 
     private void QueueEvents(TrackEntry entry)
