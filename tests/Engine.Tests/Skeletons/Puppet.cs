@@ -41,6 +41,7 @@ internal static class Puppet
             hat: { hat: sprites/puppet/party-hat.svg, feather: sprites/puppet/feather.svg }
         ik:
           - { name: reach, bones: [arm, forearm], target: target, active: false }
+          - { name: point, bones: [forearm], target: target, mix: 0.5, active: false }
         animations:
           idle:
             duration: 1

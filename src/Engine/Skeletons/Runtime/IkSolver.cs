@@ -39,8 +39,8 @@ internal static class IkSolver
         }
 
         // Law of cosines: the angle at the parent's joint between the target and the elbow.
-        var reach = MathF.Sqrt(tx * tx + ty * ty);
-        reach = Math.Clamp(reach, MathF.Abs(upper - lower) + 1e-5f, upper + lower - 1e-5f);
+        var reach = Math.Clamp(MathF.Sqrt(tx * tx + ty * ty), MathF.Abs(upper - lower), upper + lower);
+        if (reach < 1e-6f) return; // the target sits on the shoulder: every direction is as good
         var cos = Math.Clamp((upper * upper + reach * reach - lower * lower) / (2f * upper * reach), -1f, 1f);
         var bend = MathF.Acos(cos) * SkeletonMath.RadiansToDegrees * (bendPositive ? 1f : -1f);
         var upperDirection = Degrees(ty, tx) + bend;
