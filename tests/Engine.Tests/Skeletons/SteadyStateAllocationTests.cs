@@ -1,0 +1,47 @@
+using Engine.Skeletons;
+
+namespace Engine.Tests.Skeletons;
+
+public class SteadyStateAllocationTests
+{
+    [Fact]
+    public void Animating_fading_and_delivering_events_allocates_nothing_once_warm()
+    {
+        var actor = Puppet.Create();
+        var events = 0;
+        actor.State.Event += (_, _) => events++;
+        actor.State.Complete += _ => events++;
+        actor.Skeleton.FindIkConstraint("reach")!.Active = true;
+        actor.State.SetAnimation(1, "steps", true);
+
+        void Frames(int count)
+        {
+            for (var i = 0; i < count; i++)
+            {
+                if (i % 30 == 0) actor.State.SetAnimation(0, i % 60 == 0 ? "curves" : "wave", true);
+                actor.Update(1f / 60f);
+            }
+        }
+
+        Frames(240);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Frames(600);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(events > 0);
+        Assert.Equal(0, allocated);
+    }
+}
+
+public class SkeletonBenchTests
+{
+    [Fact]
+    public void The_bench_crowd_loads_and_animates_on_both_tracks()
+    {
+        var result = SkeletonBench.Run(skeletons: 3, bones: 5, frames: 100);
+
+        Assert.Equal((3, 5, 100), (result.Skeletons, result.Bones, result.Frames));
+        Assert.True(result.EventsDelivered > 0);
+        Assert.True(result.CrossFades > 0);
+    }
+}
