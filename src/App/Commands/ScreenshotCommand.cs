@@ -1,12 +1,13 @@
 using Engine.Core;
+using Engine.Input;
+using Engine.Input.Scripting;
 using Engine.Raylib.Window;
 
 namespace App.Commands;
 
 /// <summary>
 /// Renders a scene in the real window for a number of fixed 1/60 s frames and saves the game's view as a
-/// PNG. `--input SCRIPT` is reserved for scripted pointer input (to come with the input layer); until then
-/// it is refused rather than ignored, so that a test relying on it cannot pass by accident.
+/// PNG. `--input SCRIPT` plays a finger script (see docs/input-and-audio.md) through the window's input.
 /// </summary>
 public sealed class ScreenshotCommand : IAppCommand
 {
@@ -20,11 +21,15 @@ public sealed class ScreenshotCommand : IAppCommand
             Console.Error.WriteLine("screenshot: usage: " + Usage);
             return 2;
         }
-        if (args.Has("input"))
+        InputScript? script = null;
+        if (args.Get("input") is { } scriptPath)
         {
-            // TODO(input): replay the pointer script through the input layer before each frame.
-            Console.Error.WriteLine("screenshot: --input is not available yet: scripted input comes with the input layer.");
-            return 2;
+            try { script = InputScript.Load(scriptPath); }
+            catch (Exception e) when (e is IOException or FormatException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"screenshot: the input script cannot be read: {e.Message}");
+                return 2;
+            }
         }
         var build = WindowSession.Scene(args.Positional[0], out var code);
         if (build is null) return code;
@@ -33,6 +38,8 @@ public sealed class ScreenshotCommand : IAppCommand
         using var world = new World();
         using var host = new WindowHost(WindowSession.Options(targetFps: 0, fixedStep: 1f / 60f));
         host.Attach(world);
+        // The script plays through the same queue as the mouse, frame by frame.
+        if (script is not null) TouchInput.Of(world).AddSource(new ScriptedInputSource(script));
         build(world);
         for (var i = 0; i < frames && !host.ShouldClose; i++)
         {

@@ -1,5 +1,9 @@
+using Engine.Audio;
 using Engine.Core;
+using Engine.Input;
 using Engine.Logging;
+using Engine.Raylib.Audio;
+using Engine.Raylib.Input;
 using Engine.Raylib.Rendering;
 using Engine.Rendering;
 using Raylib_cs;
@@ -39,14 +43,27 @@ public sealed class WindowHost : IDisposable
 
     public RaylibRenderBackend Backend { get; }
 
+    private IAudioDevice? audio;
+    private readonly HashSet<World> attached = new(ReferenceEqualityComparer.Instance);
+
     public bool ShouldClose => closed || Raylib_cs.Raylib.WindowShouldClose();
 
-    /// <summary>Makes the world draw into this window.</summary>
+    /// <summary>Makes the world draw into this window, hear through its sound device and feel its mouse and touches.</summary>
     public void Attach(World world)
     {
         var graphics = Graphics.Of(world);
         graphics.Backend = Backend;
         UpdateScreen(graphics.Screen);
+        if (!attached.Add(world)) return;
+
+        // Fingers arrive in design pixels: the window's pixels are mapped through the letterbox.
+        TouchInput.Of(world).AddSource(new RaylibInputSource(() =>
+        {
+            var view = graphics.Screen.ViewInWindow;
+            return new Engine.Input.Letterbox(view.X, view.Y, view.Width, view.Height);
+        }));
+        audio ??= RaylibAudioDevice.OpenOrSilent();
+        AudioSystem.Of(world).Device = audio;
     }
 
     /// <summary>Runs frames until the window is closed or <paramref name="keepRunning"/> (given the frames run so far) says stop.</summary>
@@ -71,6 +88,7 @@ public sealed class WindowHost : IDisposable
         UpdateScreen(graphics.Screen);
         NotifyWindowState(world.Application);
 
+        if (Camera.Main is { } main) TouchInput.Of(world).Camera = main;
         var dt = options.FixedStep ?? Raylib_cs.Raylib.GetFrameTime();
         world.Loop.Step(dt);
         // A render phase that failed half way must still present, or the window stops taking events.
@@ -121,6 +139,7 @@ public sealed class WindowHost : IDisposable
 
     public void Dispose()
     {
+        audio?.Dispose();
         Backend.Dispose();
         Raylib_cs.Raylib.CloseWindow();
     }

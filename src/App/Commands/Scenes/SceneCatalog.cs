@@ -1,4 +1,5 @@
 using Engine.Core;
+using VisualFlow.Actions;
 
 namespace App.Commands.Scenes;
 
@@ -20,14 +21,27 @@ public static class SceneCatalog
     {
         error = null;
         if (builtIn.TryGetValue(fileOrKey, out var build)) return build;
-        if (fileOrKey.EndsWith(".yaml", StringComparison.OrdinalIgnoreCase) || fileOrKey.EndsWith(".yml", StringComparison.OrdinalIgnoreCase))
+        return ContentScene(fileOrKey, out error);
+    }
+
+    /// <summary>A packaged level or scene from content, by file or key, played as the game would play it.</summary>
+    private static Func<World, GameObject>? ContentScene(string fileOrKey, out string? error)
+    {
+        var assets = LevelRun.OpenContent(null, out var problem);
+        var prefab = problem.Length > 0 ? null : LevelRun.Load(assets, fileOrKey, out problem);
+        if (prefab is null)
         {
-            error = File.Exists(fileOrKey)
-                ? $"'{fileOrKey}': levels from YAML files open once the content loader is part of this build."
-                : $"'{fileOrKey}': no such file.";
+            error = $"{problem} Built-in scenes: {string.Join(", ", builtIn.Keys)}.";
             return null;
         }
-        error = $"'{fileOrKey}' is not a known scene. Known scenes: {string.Join(", ", builtIn.Keys)}.";
-        return null;
+        error = null;
+        return world =>
+        {
+            world.Assets = assets;
+            LevelScene.EnsureCamera(world);
+            var root = prefab.Instantiate(world);
+            root.GetComponent<LevelPlayer>()?.Play().LogFailure($"Level {prefab} failed.");
+            return root;
+        };
     }
 }
