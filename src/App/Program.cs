@@ -25,7 +25,9 @@ public static class Program
             PrintUsage(commands);
             return 2;
         }
-        return command.Run(new CommandArgs(rest, Flags));
+        var args = new CommandArgs(rest, Flags);
+        GameSetup.Configure(args);
+        return command.Run(args);
     }
 
     private static Dictionary<string, IAppCommand> DiscoverCommands()

@@ -1,0 +1,25 @@
+using App.Commands;
+using Engine.Assets;
+using Korva.Configs.Firebase;
+
+namespace App;
+
+/// <summary>The process-wide settings every command starts with: content types and remote configuration.</summary>
+public static class GameSetup
+{
+    public static void Configure(CommandArgs args)
+    {
+        ContentSetup.RegisterGameAssemblies();
+
+        // The remote-configuration address comes from content/config, overridable by the environment.
+        if (ContentLocator.Find(args.Get("content")) is { } content)
+        {
+            var settings = Path.Combine(content, "config", "remote-config.json");
+            if (File.Exists(settings)) RemoteConfigSettings.Current = RemoteConfigSettings.FromFile(settings).WithEnvironment();
+        }
+
+        // A designer's local values (another level order, say) win over remote and cached ones for this run.
+        if (args.Get("config") is { } overrideFile && !RemoteConfigService.UseOverrideFile(overrideFile))
+            Console.Error.WriteLine($"--config: '{overrideFile}' was not used (see the log above).");
+    }
+}
