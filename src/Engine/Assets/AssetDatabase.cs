@@ -22,10 +22,14 @@ public sealed class AssetDatabase : IPrefabResolver
     /// <summary>A database over the packaged objects under a content folder.</summary>
     public static AssetDatabase Open(string contentRoot, ComponentRegistry? registry = null)
     {
-        // Pictures and sounds named in content are found among the files of the folder opened last.
-        ContentFiles.Current = ContentFiles.Scan(contentRoot);
-        return new(AssetCatalogue.Scan(contentRoot), registry);
+        var files = ContentFiles.Scan(contentRoot);
+        // Code that reads content without a database (tools, resource lookups) sees the folder opened last.
+        ContentFiles.Current = files;
+        return new(AssetCatalogue.Scan(contentRoot), registry) { Files = files };
     }
+
+    /// <summary>The files of the content folder: pictures and sounds named in its packaged objects.</summary>
+    public ContentFiles Files { get; private init; } = ContentFiles.Current;
 
     public AssetCatalogue Catalogue { get; }
     public ComponentRegistry Registry { get; }

@@ -16,8 +16,8 @@ internal static class EngineContentValues
     {
         registry.RegisterValue(ReadColor);
         registry.RegisterValue(ReadSprite);
-        registry.RegisterValue<Texture>(v => ImageTexture.FromFile(ContentFiles.Current.Require(Scalar(v, "a picture path"), "picture")));
-        registry.RegisterValue(v => AudioClip.Load(ContentFiles.Current.Require(Scalar(v, "a sound path"), "sound")));
+        registry.RegisterValue<Texture>(v => ImageTexture.FromFile(v.Files.Require(Scalar(v, "a picture path"), "picture")));
+        registry.RegisterValue(v => AudioClip.Load(v.Files.Require(Scalar(v, "a sound path"), "sound")));
     }
 
     /// <summary>"#RRGGBB", "#RRGGBBAA" or a list of 3 or 4 channels from 0 to 1.</summary>
@@ -36,7 +36,7 @@ internal static class EngineContentValues
     /// <summary>A path ("sprites/apple.svg") or a map { file, pivot: [x, y], pixelsPerUnit }.</summary>
     private static Sprite ReadSprite(ContentValue value)
     {
-        if (value.Text is { } path) return Sprite.FromFile(ContentFiles.Current.Require(path, "sprite"));
+        if (value.Text is { } path) return Sprite.FromFile(value.Files.Require(path, "sprite"));
         if (value.Node is not YamlMappingNode map) throw new FormatException("a sprite is a file path or a map with 'file'");
 
         string? file = null;
@@ -53,7 +53,7 @@ internal static class EngineContentValues
             }
         }
         if (file is null) throw new FormatException("a sprite map needs 'file'");
-        return Sprite.FromFile(ContentFiles.Current.Require(file, "sprite"), pivot, ppu);
+        return Sprite.FromFile(value.Files.Require(file, "sprite"), pivot, ppu);
     }
 
     private static string Scalar(ContentValue value, string what) =>

@@ -57,4 +57,7 @@ public interface IPrefabResolver
 {
     /// <returns>The prefab, or null with the reason in <paramref name="error"/>.</returns>
     Prefab? Resolve(string key, out string error);
+
+    /// <summary>The files of the content folder, where pictures and sounds named in content are found.</summary>
+    ContentFiles Files => ContentFiles.Current;
 }

@@ -9,8 +9,13 @@ public sealed class EngineContentValuesTests : IDisposable
 {
     private readonly World world = new(new LogRecorder());
 
-    public EngineContentValuesTests() =>
-        ContentFiles.Current = ContentFiles.Scan(Path.Combine(ContentLocator.FindRepository()!, "content"));
+    private sealed class Shipped : IPrefabResolver
+    {
+        public ContentFiles Files { get; } = ContentFiles.Scan(Path.Combine(ContentLocator.FindRepository()!, "content"));
+        public Prefab? Resolve(string key, out string error) { error = "none"; return null; }
+    }
+
+    private readonly Shipped content = new();
 
     public void Dispose() => world.Dispose();
 
@@ -25,7 +30,7 @@ public sealed class EngineContentValuesTests : IDisposable
                     Sprite: { file: sprites/samples/apple.svg, pivot: [0.5, 0] }
                     Color: "#FF6B6B80"
             """;
-        var renderer = Prefab.Parse(yaml, "apple.yaml").Instantiate(world).GetComponent<SpriteRenderer>()!;
+        var renderer = Prefab.Parse(yaml, "apple.yaml", prefabs: content).Instantiate(world).GetComponent<SpriteRenderer>()!;
         Assert.EndsWith("apple.svg", ((ImageTexture)renderer.Sprite!.Texture).Path);
         Assert.Equal(new System.Numerics.Vector2(0.5f, 0), renderer.Sprite.Pivot);
         Assert.Equal(1f, renderer.Color.R, 3);
@@ -39,7 +44,7 @@ public sealed class EngineContentValuesTests : IDisposable
     public void Bad_pictures_and_colours_name_the_line_and_the_problem(string member, string message)
     {
         var yaml = $"root:\n  name: Apple\n  components:\n    - SpriteRenderer:\n        {member}\n";
-        var error = Assert.Throws<ContentException>(() => Prefab.Parse(yaml, "apple.yaml"));
+        var error = Assert.Throws<ContentException>(() => Prefab.Parse(yaml, "apple.yaml", prefabs: content));
         Assert.Contains("apple.yaml:5:", error.Message);
         Assert.Contains(message, error.Message);
     }

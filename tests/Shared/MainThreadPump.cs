@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using Engine.Core;
 
-namespace Engine.Tests.Web;
+namespace TestSupport;
 
 /// <summary>
 /// Steps a world's frame loop until a task that depends on real network I/O is done. The loop itself stays
@@ -22,4 +22,7 @@ public static class MainThreadPump
         }
         return task.GetAwaiter().GetResult();
     }
+
+    public static void Run(World world, Task task, double maxSeconds = 10) =>
+        Run(world, task.ContinueWith(t => { t.GetAwaiter().GetResult(); return true; }, TaskContinuationOptions.ExecuteSynchronously), maxSeconds);
 }
