@@ -44,10 +44,20 @@ public sealed class BenchRenderCommand : IAppCommand
         }
 
         for (var i = 0; i < 30; i++) host.RunFrame(world);
-        var ours = Measure(frames, () => host.RunFrame(world));
-
         var bare = BareLoop(host, camera, sprites);
-        var theirs = Measure(frames, bare);
+        for (var i = 0; i < 30; i++) bare();
+        // Alternate blocks of frames, so that a change in the machine's load weighs on both alike.
+        var ourTimes = new List<double>(frames);
+        var bareTimes = new List<double>(frames);
+        const int block = 50;
+        for (var done = 0; done < frames; done += block)
+        {
+            var n = Math.Min(block, frames - done);
+            Measure(n, () => host.RunFrame(world), ourTimes);
+            Measure(n, bare, bareTimes);
+        }
+        var ours = Median(ourTimes);
+        var theirs = Median(bareTimes);
 
         var ratio = ours / theirs;
         Console.WriteLine($"bench-render: {count} SVG sprites, {frames} frames, window {Raylib_cs.Raylib.GetScreenWidth()}x{Raylib_cs.Raylib.GetScreenHeight()}");
@@ -57,18 +67,22 @@ public sealed class BenchRenderCommand : IAppCommand
         return 0;
     }
 
-    private static double Measure(int frames, Action frame)
+    private static void Measure(int frames, Action frame, List<double> times)
     {
-        var times = new double[frames];
         var watch = new Stopwatch();
         for (var i = 0; i < frames; i++)
         {
             watch.Restart();
             frame();
-            times[i] = watch.Elapsed.TotalMilliseconds;
+            times.Add(watch.Elapsed.TotalMilliseconds);
         }
-        Array.Sort(times);
-        return frames % 2 == 1 ? times[frames / 2] : (times[frames / 2 - 1] + times[frames / 2]) / 2;
+    }
+
+    private static double Median(List<double> times)
+    {
+        times.Sort();
+        var n = times.Count;
+        return n % 2 == 1 ? times[n / 2] : (times[n / 2 - 1] + times[n / 2]) / 2;
     }
 
     /// <summary>The same pictures drawn with DrawTexturePro in draw order, with nothing of ours in the loop.</summary>
