@@ -12,7 +12,7 @@ namespace App.Commands;
 public sealed class ScreenshotCommand : IAppCommand
 {
     public string Name => "screenshot";
-    public string Usage => "screenshot <file-or-key> --out FILE [--frames N] [--input SCRIPT]   save a PNG of the window after N frames";
+    public string Usage => "screenshot <file-or-key> --out FILE [--frames N] [--size WxH] [--input SCRIPT]   save a PNG of the game view after N frames";
 
     public int Run(CommandArgs args)
     {
@@ -36,7 +36,18 @@ public sealed class ScreenshotCommand : IAppCommand
         var frames = Math.Max(1, args.GetInt("frames", 30));
 
         using var world = new World();
-        using var host = new WindowHost(WindowSession.Options(targetFps: 0, fixedStep: 1f / 60f));
+        var options = WindowSession.Options(targetFps: 0, fixedStep: 1f / 60f);
+        if (args.Get("size") is { } size)
+        {
+            var parts = size.Split('x');
+            if (parts.Length != 2 || !int.TryParse(parts[0], out var w) || !int.TryParse(parts[1], out var h) || w < 64 || h < 64 || w > 8192 || h > 8192)
+            {
+                Console.Error.WriteLine($"screenshot: --size '{size}' is not a window size such as 540x960.");
+                return 2;
+            }
+            options = options with { Width = w, Height = h };
+        }
+        using var host = new WindowHost(options);
         host.Attach(world);
         // The script plays through the same queue as the mouse, frame by frame.
         if (script is not null) TouchInput.Of(world).AddSource(new ScriptedInputSource(script));

@@ -109,8 +109,10 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         inFrame = true;
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableScissorTest();
-        // The bars around the letterboxed view.
-        Raylib_cs.Raylib.ClearBackground(new Raylib_cs.Color(27, 28, 43, 255));
+        // The bars around the letterboxed view (none when the view fills the window).
+        var v = screen.ViewInWindow;
+        if (v.X > 0 || v.Y > 0 || v.Width < Raylib_cs.Raylib.GetRenderWidth() || v.Height < Raylib_cs.Raylib.GetRenderHeight())
+            Raylib_cs.Raylib.ClearBackground(new Raylib_cs.Color(27, 28, 43, 255));
         Raylib_cs.Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
     }
 

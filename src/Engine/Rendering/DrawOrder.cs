@@ -10,9 +10,12 @@ public struct DrawItem
 }
 
 /// <summary>Back to front: sorting layer, then order in layer, then hierarchy order.</summary>
-public readonly struct DrawOrder : IComparer<DrawItem>
+public static class DrawOrder
 {
-    public int Compare(DrawItem a, DrawItem b)
+    /// <summary>Cached, so that sorting allocates no delegate (a struct comparer would be boxed).</summary>
+    public static readonly Comparison<DrawItem> Comparison = Compare;
+
+    public static int Compare(DrawItem a, DrawItem b)
     {
         if (a.Layer != b.Layer) return a.Layer < b.Layer ? -1 : 1;
         if (a.Order != b.Order) return a.Order < b.Order ? -1 : 1;

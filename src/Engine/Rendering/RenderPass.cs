@@ -105,7 +105,7 @@ public sealed class RenderPass : IFrameSystem
             if ((mask & (1 << (layer & 31))) == 0) continue;
             queue[queueCount++] = scene[i];
         }
-        queue.AsSpan(0, queueCount).Sort(default(DrawOrder));
+        queue.AsSpan(0, queueCount).Sort(DrawOrder.Comparison);
     }
 
     private void RenderCamera(Camera camera, IRenderBackend backend)

@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Engine.Rendering;
 
 /// <summary>Draws a sprite at its object's transform, tinted, optionally flipped, around a pivot.</summary>
-public class SpriteRenderer : Renderer
+public class SpriteRenderer : Renderer, Engine.Tweening.IAlphaTarget
 {
     private Vector2? pivot;
 

@@ -7,20 +7,11 @@ namespace App.Commands.Scenes;
 /// <summary>
 /// A sample scene that exercises the renderer: a background on its own layer, props ordered within the
 /// default layer, a line on the "Line" layer, a sprite clipped by a circular mask, and text in English and
-/// Vietnamese. End-to-end tests look for its colours at known places (see <see cref="Probes"/>).
+/// Vietnamese. The end-to-end tests look for its colours at known places, so move things with care.
 /// </summary>
 public static class ShowcaseScene
 {
     public const string Key = "showcase";
-
-    /// <summary>Points of the 1080x1920 canvas and the colour the showcase shows there.</summary>
-    public static readonly (string What, Vector2 Canvas, Color Expected)[] Probes =
-    [
-        ("sun", new Vector2(840, 340), Color.FromHex("#FFD43B")),
-        ("masked stripes inside the circle", new Vector2(780, 1185), Color.FromHex("#4DABF7")),
-        ("sky where the mask cuts the stripes away", new Vector2(600, 1030), Color.FromHex("#D3EBFE")),
-        ("hill", new Vector2(300, 1800), Color.FromHex("#2FB890")),
-    ];
 
     public static GameObject Build(World world)
     {

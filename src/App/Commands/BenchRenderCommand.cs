@@ -1,0 +1,124 @@
+using System.Diagnostics;
+using System.Numerics;
+using Engine.Core;
+using Engine.Raylib.Window;
+using Engine.Rendering;
+using Raylib_cs;
+using RlColor = Raylib_cs.Color;
+
+namespace App.Commands;
+
+/// <summary>
+/// Measures the renderer against a bare raylib loop in the same window: 300 SVG sprites, 600 frames each,
+/// the same rasterised textures at the same places. Prints the median frame time of both and their ratio.
+/// </summary>
+public sealed class BenchRenderCommand : IAppCommand
+{
+    private static readonly string[] files = ["star.svg", "apple.svg", "sun.svg", "cloud.svg", "cat-happy.svg", "stripes.svg"];
+
+    public string Name => "bench-render";
+    public string Usage => "bench-render [--sprites N] [--frames N]   median frame time of our renderer and of a bare raylib loop";
+
+    public int Run(CommandArgs args)
+    {
+        var count = Math.Max(1, args.GetInt("sprites", 300));
+        var frames = Math.Max(10, args.GetInt("frames", 600));
+
+        using var world = new World();
+        using var host = new WindowHost(WindowSession.Options(targetFps: 0, fixedStep: 1f / 60f));
+        host.Attach(world);
+        var cameraObject = new GameObject("Camera", world) { Tag = Camera.MainCameraTag };
+        var camera = cameraObject.AddComponent<Camera>();
+
+        var random = new Random(1234);
+        var sprites = new List<SpriteRenderer>(count);
+        for (var i = 0; i < count; i++)
+        {
+            var obj = new GameObject("Sprite " + i, world);
+            obj.Transform.LocalPosition = new Vector3(random.NextSingle() * 9f - 4.5f, random.NextSingle() * 17f - 8.5f, 0);
+            obj.Transform.LocalScale = new Vector3(0.5f, 0.5f, 1f);
+            var r = obj.AddComponent<SpriteRenderer>();
+            r.Sprite = Sprite.FromFile(ContentPaths.Sprite("samples/" + files[i % files.Length]));
+            r.SortingOrder = random.Next(0, 4);
+            sprites.Add(r);
+        }
+
+        for (var i = 0; i < 30; i++) host.RunFrame(world);
+        var bare = BareLoop(host, camera, sprites);
+        for (var i = 0; i < 30; i++) bare();
+        // Alternate blocks of frames, so that a change in the machine's load weighs on both alike.
+        var ourTimes = new List<double>(frames);
+        var bareTimes = new List<double>(frames);
+        const int block = 50;
+        for (var done = 0; done < frames; done += block)
+        {
+            var n = Math.Min(block, frames - done);
+            Measure(n, () => host.RunFrame(world), ourTimes);
+            Measure(n, bare, bareTimes);
+        }
+        var ours = Median(ourTimes);
+        var theirs = Median(bareTimes);
+
+        var ratio = ours / theirs;
+        Console.WriteLine($"bench-render: {count} SVG sprites, {frames} frames, window {Raylib_cs.Raylib.GetScreenWidth()}x{Raylib_cs.Raylib.GetScreenHeight()}");
+        Console.WriteLine($"  renderer   median {ours:F3} ms/frame");
+        Console.WriteLine($"  bare loop  median {theirs:F3} ms/frame");
+        Console.WriteLine($"  ratio      {ratio:F2} (target at most 1.25)");
+        return 0;
+    }
+
+    private static void Measure(int frames, Action frame, List<double> times)
+    {
+        var watch = new Stopwatch();
+        for (var i = 0; i < frames; i++)
+        {
+            watch.Restart();
+            frame();
+            times.Add(watch.Elapsed.TotalMilliseconds);
+        }
+    }
+
+    private static double Median(List<double> times)
+    {
+        times.Sort();
+        var n = times.Count;
+        return n % 2 == 1 ? times[n / 2] : (times[n / 2 - 1] + times[n / 2]) / 2;
+    }
+
+    /// <summary>The same pictures drawn with DrawTexturePro in draw order, with nothing of ours in the loop.</summary>
+    private static Action BareLoop(WindowHost host, Camera camera, List<SpriteRenderer> sprites)
+    {
+        var queue = camera.World is { } w ? Graphics.Of(w).Pass.BuildQueue(camera).ToArray() : [];
+        var ppu = camera.PixelsPerUnit;
+        var draws = new List<(Texture2D Texture, Rectangle Dest)>();
+        Span<Vector2> corners = stackalloc Vector2[4];
+        foreach (var item in queue)
+        {
+            var r = (SpriteRenderer)item.Renderer;
+            r.Corners(corners);
+            var tl = camera.WorldToScreenPoint(new Vector3(corners[3], 0));
+            var br = camera.WorldToScreenPoint(new Vector3(corners[1], 0));
+            var scale = (br.X - tl.X) / r.Sprite!.Texture.Width;
+            var texture = host.Backend.TextureFor((ImageTexture)r.Sprite.Texture, scale);
+            draws.Add((texture, new Rectangle(tl.X, tl.Y, br.X - tl.X, br.Y - tl.Y)));
+        }
+        var items = draws.ToArray();
+        var background = new RlColor(248, 244, 236, 255);
+        var width = Raylib_cs.Raylib.GetRenderWidth();
+        var height = Raylib_cs.Raylib.GetRenderHeight();
+        var screenProjection = Raymath.MatrixOrtho(0, width, height, 0, 0, 1);
+        return () =>
+        {
+            Raylib_cs.Raylib.BeginDrawing();
+            // raylib keeps the last projection across frames; start from its own screen projection.
+            Rlgl.Viewport(0, 0, width, height);
+            Rlgl.SetMatrixProjection(screenProjection);
+            Raylib_cs.Raylib.ClearBackground(background);
+            Raylib_cs.Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+            foreach (var (texture, dest) in items)
+                Raylib_cs.Raylib.DrawTexturePro(texture, new Rectangle(0, 0, texture.Width, texture.Height), dest, Vector2.Zero, 0f, RlColor.White);
+            Raylib_cs.Raylib.EndBlendMode();
+            Raylib_cs.Raylib.EndDrawing();
+        };
+    }
+}
