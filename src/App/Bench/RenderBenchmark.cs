@@ -1,3 +1,4 @@
+using App.Commands;
 using System.Diagnostics;
 using System.Numerics;
 using Engine.Core;
@@ -6,18 +7,18 @@ using Engine.Rendering;
 using Raylib_cs;
 using RlColor = Raylib_cs.Color;
 
-namespace App.Commands;
+namespace App.Bench;
 
 /// <summary>
 /// Measures the renderer against a bare raylib loop in the same window: 300 SVG sprites, 600 frames each,
 /// the same rasterised textures at the same places. Prints the median frame time of both and their ratio.
 /// </summary>
-public sealed class BenchRenderCommand : IAppCommand
+public sealed class RenderBenchmark : IBenchmark
 {
     private static readonly string[] files = ["star.svg", "apple.svg", "sun.svg", "cloud.svg", "cat-happy.svg", "stripes.svg"];
 
-    public string Name => "bench-render";
-    public string Usage => "bench-render [--sprites N] [--frames N]   median frame time of our renderer and of a bare raylib loop";
+    public string Name => "render";
+    public string Description => "median frame time of our renderer and of a bare raylib loop over the same SVG sprites (--sprites 300 --frames 600)";
 
     public int Run(CommandArgs args)
     {
@@ -60,7 +61,7 @@ public sealed class BenchRenderCommand : IAppCommand
         var theirs = Median(bareTimes);
 
         var ratio = ours / theirs;
-        Console.WriteLine($"bench-render: {count} SVG sprites, {frames} frames, window {Raylib_cs.Raylib.GetScreenWidth()}x{Raylib_cs.Raylib.GetScreenHeight()}");
+        Console.WriteLine($"bench render: {count} SVG sprites, {frames} frames, window {Raylib_cs.Raylib.GetScreenWidth()}x{Raylib_cs.Raylib.GetScreenHeight()}");
         Console.WriteLine($"  renderer   median {ours:F3} ms/frame");
         Console.WriteLine($"  bare loop  median {theirs:F3} ms/frame");
         Console.WriteLine($"  ratio      {ratio:F2} (target at most 1.25)");
