@@ -9,12 +9,21 @@ namespace Engine.UI;
 public sealed class Toggle : Selectable, IPointerClickHandler
 {
     private bool isOn;
+    private Graphic? checkmark;
     private int releasedPointer = -1;
 
     public UiEvent<bool> onValueChanged = new();
 
     /// <summary>Enabled while the switch is on.</summary>
-    public Graphic? Checkmark { get; set; }
+    public Graphic? Checkmark
+    {
+        get => checkmark;
+        set
+        {
+            checkmark = value;
+            RefreshCheckmark();
+        }
+    }
 
     public bool IsOn
     {
@@ -59,6 +68,6 @@ public sealed class Toggle : Selectable, IPointerClickHandler
 
     private void RefreshCheckmark()
     {
-        if (Checkmark is not null) Checkmark.Enabled = isOn;
+        if (checkmark is not null) checkmark.Enabled = isOn;
     }
 }
