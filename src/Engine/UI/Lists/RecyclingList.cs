@@ -367,8 +367,9 @@ public sealed class RecyclingList : Engine.Core.Component, IDragHandler, IScroll
         rt.AnchorMin = new Vector2(0f, 1f);
         rt.AnchorMax = new Vector2(1f, 1f);
         rt.Pivot = new Vector2(0.5f, 1f);
-        rt.SizeDelta = new Vector2(rt.SizeDelta.X, sizes[dataIndex]);
-        rt.AnchoredPosition = new Vector2(rt.AnchoredPosition.X, -offsets[dataIndex]);
+        // Rows span the content's width; what they show inside is the template's business.
+        rt.SizeDelta = new Vector2(0f, sizes[dataIndex]);
+        rt.AnchoredPosition = new Vector2(0f, -offsets[dataIndex]);
         return view;
     }
 
