@@ -33,6 +33,16 @@ public sealed class ButtonTests : IDisposable
     }
 
     [Fact]
+    public void Input_dispatched_during_the_input_phase_is_handled_at_once()
+    {
+        scene.Events.Dispatch(new UiInputEvent(UiInputKind.PointerDown, 0, Inside));
+        Assert.True(button.IsHeld);
+        scene.Events.Dispatch(new UiInputEvent(UiInputKind.PointerUp, 0, Inside));
+        Assert.Equal(1, clicks);
+        Assert.Equal(0, scene.Events.PendingCount);
+    }
+
+    [Fact]
     public void Becoming_interactable_between_press_and_release_does_not_click()
     {
         button.Interactable = false;

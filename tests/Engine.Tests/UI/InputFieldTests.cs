@@ -147,6 +147,16 @@ public sealed class InputFieldTests : IDisposable
     }
 
     [Fact]
+    public void A_field_that_is_not_interactable_takes_no_focus()
+    {
+        field.Interactable = false;
+        scene.Tap(OnField);
+        Type("7");
+        Assert.False(field.IsFocused);
+        Assert.Equal("", field.Text);
+    }
+
+    [Fact]
     public void Hiding_the_field_gives_up_the_focus()
     {
         scene.Tap(OnField);

@@ -103,6 +103,8 @@ public sealed class InputField : Selectable, ISelectHandler, ITextInputHandler
 
     public void OnSelect()
     {
+        // A field that cannot be edited may hold the selection, but it does not take typing.
+        if (!IsInteractable()) return;
         IsFocused = true;
         caret = text.Length;
         RestartBlink();

@@ -36,7 +36,14 @@ public sealed class UiEventSystem : IFrameSystem
     /// <summary>Input waiting for the next input phase.</summary>
     public int PendingCount => queue.Count;
 
+    /// <summary>Queues input for the next input phase.</summary>
     public void Enqueue(in UiInputEvent e) => queue.Add(e);
+
+    /// <summary>
+    /// Handles input at once, for a feeder that already runs in the input phase (the touch input forwarding
+    /// each finger change as it applies it), so that the interface hears of a press in the frame it happens.
+    /// </summary>
+    public void Dispatch(in UiInputEvent e) => Handle(e);
 
     public void PointerDown(int pointer, Vector2 position) => queue.Add(new UiInputEvent(UiInputKind.PointerDown, pointer, position));
 
@@ -84,20 +91,21 @@ public sealed class UiEventSystem : IFrameSystem
         if (queue.Count == 0) return;
         // Events queued by the handlers themselves wait for the next frame.
         (queue, handling) = (handling, queue);
-        for (var i = 0; i < handling.Count; i++)
-        {
-            var e = handling[i];
-            switch (e.Kind)
-            {
-                case UiInputKind.PointerDown: Down(e.Pointer, e.Position); break;
-                case UiInputKind.PointerMove: Move(e.Pointer, e.Position); break;
-                case UiInputKind.PointerUp: Up(e.Pointer, e.Position); break;
-                case UiInputKind.Wheel: Scroll(e.Position, e.Wheel); break;
-                case UiInputKind.Text: Type(e.Text ?? ""); break;
-                case UiInputKind.Key: Key(e.Key); break;
-            }
-        }
+        for (var i = 0; i < handling.Count; i++) Handle(handling[i]);
         handling.Clear();
+    }
+
+    private void Handle(in UiInputEvent e)
+    {
+        switch (e.Kind)
+        {
+            case UiInputKind.PointerDown: Down(e.Pointer, e.Position); break;
+            case UiInputKind.PointerMove: Move(e.Pointer, e.Position); break;
+            case UiInputKind.PointerUp: Up(e.Pointer, e.Position); break;
+            case UiInputKind.Wheel: Scroll(e.Position, e.Wheel); break;
+            case UiInputKind.Text: Type(e.Text ?? ""); break;
+            case UiInputKind.Key: Key(e.Key); break;
+        }
     }
 
     private PointerEventData Pointer(int id)
