@@ -202,9 +202,8 @@ public sealed class InputField : Selectable, ISelectHandler, ITextInputHandler
         if (Placeholder is not null) Placeholder.Enabled = text.Length == 0;
     }
 
-    private void RestartBlink() => BlinkStart = GameObjectOrNull()?.World.Time.UnscaledTime ?? 0;
-
-    private GameObject? GameObjectOrNull() => IsAwake ? GameObject : null;
+    // Before waking the field may not be attached to an object yet (content fills members first).
+    private void RestartBlink() => BlinkStart = IsAwake ? World.Time.UnscaledTime : 0;
 
     private void AttachCaret()
     {

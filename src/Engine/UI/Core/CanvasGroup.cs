@@ -23,15 +23,7 @@ public sealed class CanvasGroup : Component
     public bool IgnoreParentGroups { get; set; }
 
     /// <summary>What the groups on an object and its ancestors make of alpha and the two flags.</summary>
-    public readonly record struct Effect(float Alpha, bool Interactable, bool BlocksRaycasts)
-    {
-        public static readonly Effect None = new(1f, true, true);
-
-        /// <summary>This effect with one more group applied below it.</summary>
-        internal Effect Apply(CanvasGroup group) => group.IgnoreParentGroups
-            ? new Effect(group.Alpha, group.Interactable, group.BlocksRaycasts)
-            : new Effect(Alpha * group.Alpha, Interactable && group.Interactable, BlocksRaycasts && group.BlocksRaycasts);
-    }
+    public readonly record struct Effect(float Alpha, bool Interactable, bool BlocksRaycasts);
 
     /// <summary>The combined effect of the enabled groups on the object and its ancestors.</summary>
     public static Effect EffectOn(GameObject? obj)
