@@ -127,6 +127,34 @@ public sealed class SceneObjectActions2Tests : IDisposable
         Assert.Null(picture.Sprite);
     }
 
+    [Fact]
+    public void Images_are_named_in_data_by_any_component_with_an_opacity_or_a_picture()
+    {
+        const string level = """
+            root:
+              name: Level
+              children:
+                - { name: Picture, id: picture, components: [TestImage] }
+                - name: Script
+                  components:
+                    - FadeImage: { target: "#picture", endAlpha: 0, duration: 0.5, ease: InOutCubic }
+                    - ChangeImage: { target: "#picture" }
+            """;
+        var registry = new ComponentRegistry();
+        registry.Register(typeof(FadeImage).Assembly);
+        registry.Register(typeof(TestImage).Assembly);
+        var root = Prefab.Parse(level, "images.yaml", registry).Instantiate(f.World);
+        var image = root.GetComponentInChildren<TestImage>()!;
+        var fade = root.GetComponentInChildren<FadeImage>()!;
+        Assert.Same(image, fade.target);
+        Assert.Same(image, root.GetComponentInChildren<ChangeImage>()!.target);
+
+        var run = fade.Execute(default);
+        f.Step(6);
+        Assert.True(run.IsCompletedSuccessfully);
+        Assert.Equal(0f, image.Alpha, 4);
+    }
+
     private CameraFit MainCamera()
     {
         var cameraObject = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };

@@ -258,6 +258,41 @@ public sealed class HintTests : IDisposable
     }
 
     [Fact]
+    public void A_level_written_in_data_wires_its_hints()
+    {
+        const string level = """
+            root:
+              name: Level
+              components:
+                - HintPlayer: { hints: ["#hint"] }
+              children:
+                - name: Step
+                  id: step
+                  components: [PathStep]
+                  children:
+                    - { name: P0, transform: { position: [1, 1] } }
+                    - { name: P1, transform: { position: [3, 1] } }
+                - name: Hint
+                  id: hint
+                  components:
+                    - ShowHintPath: { hintedAction: "#step", renderer: "#sprite", moveDuration: 1, fadeDuration: 0.5 }
+                  children:
+                    - { name: Sprite, id: sprite, components: [SpriteRenderer] }
+            """;
+        var registry = new Engine.Assets.ComponentRegistry();
+        registry.Register(typeof(HintPlayer).Assembly);
+        registry.Register(typeof(SpriteRenderer).Assembly);
+        registry.Register(typeof(PathStep).Assembly);
+        var root = Engine.Assets.Prefab.Parse(level, "hint-level.yaml", registry).Instantiate(f.World);
+
+        var hint = root.GetComponentInChildren<ShowHintPath>()!;
+        Assert.False(hint.renderer!.Enabled);
+        _ = root.GetComponent<HintPlayer>()!.ShowNextHint();
+        Assert.True(hint.renderer.Enabled);
+        Assert.Equal(new Vector3(1, 1, 0), hint.renderer.Transform.Position);
+    }
+
+    [Fact]
     public void A_hint_without_its_sprite_fails_with_a_message_and_cleans_up()
     {
         var a = Step("A", Corner);
