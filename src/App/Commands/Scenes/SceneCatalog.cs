@@ -12,6 +12,7 @@ public static class SceneCatalog
     private static readonly Dictionary<string, Func<World, GameObject>> builtIn = new(StringComparer.OrdinalIgnoreCase)
     {
         [ShowcaseScene.Key] = ShowcaseScene.Build,
+        [HintScene.Key] = HintScene.Build,
     };
 
     public static IEnumerable<string> Keys => builtIn.Keys;

@@ -1,0 +1,11 @@
+using Engine.Tweening;
+
+namespace VisualFlow.Actions;
+
+/// <summary>Fades an on-screen image (any component with an opacity).</summary>
+public class FadeImage : AlphaFade
+{
+    public IAlphaTarget? target;
+
+    protected override Tweener StartFade() => (target ?? throw MissingTarget()).TweenAlpha(endAlpha, duration);
+}
