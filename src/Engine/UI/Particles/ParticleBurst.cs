@@ -10,7 +10,7 @@ namespace Engine.UI;
 /// of <see cref="Capacity"/> made once, so a burst in flight allocates nothing; particles beyond the
 /// capacity are not emitted. Random values come from <see cref="Seed"/> when it is set.
 /// </summary>
-public sealed class ParticleBurst : Graphic
+public sealed class ParticleBurst : Graphic, IParticleDuration
 {
     private Particle[] particles = Array.Empty<Particle>();
     private int alive;
@@ -45,6 +45,9 @@ public sealed class ParticleBurst : Graphic
 
     public float LifetimeMin { get; set; } = 1.5f;
     public float LifetimeMax { get; set; } = 2.5f;
+
+    /// <summary>The longest a burst's particles live: when its effect is over.</summary>
+    public float Duration => LifetimeMax;
 
     /// <summary>Seconds at the end of a particle's life over which it fades out.</summary>
     public float FadeOutTime { get; set; } = 0.5f;

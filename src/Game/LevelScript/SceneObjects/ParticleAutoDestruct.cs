@@ -1,3 +1,4 @@
+using Engine.UI;
 using Engine.Core;
 using Engine.Logging;
 using Velo.Pools;

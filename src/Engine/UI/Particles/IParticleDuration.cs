@@ -1,3 +1,5 @@
+namespace Engine.UI;
+
 /// <summary>A particle effect that knows how long its main emission lasts, in seconds.</summary>
 public interface IParticleDuration
 {
