@@ -28,6 +28,7 @@ public sealed class TestBurst : Component, IParticleDuration
     public float Duration => seconds;
 }
 
+[Collection(Game.Tests.Framework.Services.ServiceRegistryCollection.Name)]
 public sealed class SceneObjectActions2Tests : IDisposable
 {
     private readonly LevelFixture f = new();
