@@ -54,8 +54,7 @@ public sealed class ScratchCoverage
         if (radius.X <= 0f || radius.Y <= 0f) return;
         var y0 = Math.Max((int)MathF.Floor(centre.Y - radius.Y), 0);
         var y1 = Math.Min((int)MathF.Ceiling(centre.Y + radius.Y), Height - 1);
-        var minX = int.MaxValue;
-        var maxX = int.MinValue;
+        int minX = int.MaxValue, maxX = int.MinValue, minY = int.MaxValue, maxY = int.MinValue;
         var w = Width;
         var target = erase ? Erased : (byte)0;
         for (var y = y0; y <= y1; y++)
@@ -78,8 +77,10 @@ public sealed class ScratchCoverage
             }
             if (x0 < minX) minX = x0;
             if (x1 > maxX) maxX = x1;
+            if (y < minY) minY = y;
+            maxY = y;
         }
-        if (maxX >= minX) Texture.MarkDirty(minX, y0, maxX - minX + 1, y1 - y0 + 1);
+        if (maxX >= minX) Texture.MarkDirty(minX, minY, maxX - minX + 1, maxY - minY + 1);
     }
 
     /// <summary>Stamps along a stroke segment closely enough that a fast finger leaves no gaps; the start is not stamped again.</summary>
