@@ -69,6 +69,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         programs[EShader.SpritesMask] = Compile(EShader.SpritesMask, ShaderSources.MaskWrite);
         programs[EShader.SpritesErasedByMask] = Compile(EShader.SpritesErasedByMask, ShaderSources.ErasedByMask);
         programs[EShader.ClearFlagsImageEffect] = Compile(EShader.ClearFlagsImageEffect, ShaderSources.Accumulate);
+        programs[EShader.ScratchSurface] = Compile(EShader.ScratchSurface, ScratchShaderSources.Surface);
     }
 
     public bool IsHeadless => false;
@@ -508,6 +509,8 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
                 return EnsureTarget(rt).Texture.Texture;
             case ImageTexture image:
                 return ResolveImage(image, scale);
+            case PixelTexture pixels:
+                return PixelTextureData.Resolve(pixels);
             default:
                 return white;
         }

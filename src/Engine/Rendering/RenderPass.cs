@@ -138,6 +138,15 @@ public sealed class RenderPass : IFrameSystem
             r.Draw(backend);
         }
         backend.EndView();
+        RunImageEffects(camera, backend);
+    }
+
+    private static void RunImageEffects(Camera camera, IRenderBackend backend)
+    {
+        if (camera.TargetTexture is null) return;
+        var components = camera.GameObject.Components;
+        for (var i = 0; i < components.Count; i++)
+            if (components[i] is ICameraImageEffect effect and Component { IsActiveAndEnabled: true }) effect.OnRenderImage(camera, backend);
     }
 
     private void RenderCanvas(IRenderBackend backend)

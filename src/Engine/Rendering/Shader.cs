@@ -20,13 +20,21 @@ public sealed class Shader
     /// <summary>Blit that keeps the brightest of the image and "_PrevFrame" weighted by "_MaxTransparency": strokes accumulate.</summary>
     public const string ClearFlagsImageEffect = "Hidden/ClearFlagsImageEffect";
 
+    /// <summary>A scratch surface: "_MainTex" with its alpha cut away where "_MaskTex" (in the picture's own UVs) is painted.</summary>
+    public const string ScratchSurface = "ScratchCard/Surface";
+
+    /// <summary>Scratch brush and progress materials: the scratch kit stamps and counts on the CPU, so nothing draws with them.</summary>
+    public const string ScratchBrush = "ScratchCard/Brush";
+    public const string ScratchProgress = "ScratchCard/Progress";
+    public const string ScratchProgressCutOff = "ScratchCard/ProgressCutOff";
+
     private static readonly ConcurrentDictionary<string, Shader> known = new(StringComparer.Ordinal);
     private static readonly ConcurrentDictionary<string, int> propertyIds = new(StringComparer.Ordinal);
     private static readonly List<string> propertyNames = new();
 
     static Shader()
     {
-        foreach (var name in new[] { SpritesDefault, SpritesMask, SpritesErasedByMask, ClearFlagsImageEffect })
+        foreach (var name in new[] { SpritesDefault, SpritesMask, SpritesErasedByMask, ClearFlagsImageEffect, ScratchSurface, ScratchBrush, ScratchProgress, ScratchProgressCutOff })
             known[name] = new Shader(name, writesMask: name == SpritesMask);
     }
 
