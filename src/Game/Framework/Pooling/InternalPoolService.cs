@@ -61,10 +61,12 @@ public sealed class InternalPoolService : IPoolService
         // A template seen for the first time gets its pool warmed with one instance.
         if (stack.Count == 0) stack.Push(Create(template));
 
+        // Parked instances of a world that has ended (or were destroyed while parked) cannot come back.
+        var world = Root().World;
         GameObject instance;
         do instance = stack.Pop();
-        while (instance.IsDestroyed && stack.Count > 0);
-        if (instance.IsDestroyed) instance = Create(template);
+        while (Unusable(instance, world) && stack.Count > 0);
+        if (Unusable(instance, world)) instance = Create(template);
 
         instance.Transform.SetParent(null, worldPositionStays: false);
         if (place)
@@ -76,6 +78,8 @@ public sealed class InternalPoolService : IPoolService
         instance.SetActive(true);
         return instance;
     }
+
+    private static bool Unusable(GameObject instance, World world) => instance.IsDestroyed || instance.World != world;
 
     private Stack<GameObject> PoolOf(Prefab template)
     {

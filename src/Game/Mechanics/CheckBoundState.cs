@@ -3,7 +3,7 @@ using Engine.Rendering;
 
 namespace VisualFlow.Actions;
 
-/// <summary>A detection box around a check point or a wrong point, and whether the erase centre has passed it.</summary>
+/// <summary>A detection box around a check point or a wrong point, and whether a stroke has passed through it.</summary>
 public sealed class CheckBoundState
 {
     public CheckBoundState(Vector3 center, Vector3 size) => Bounds = new Bounds(center, size);

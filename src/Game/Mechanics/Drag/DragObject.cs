@@ -1,0 +1,156 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Input;
+using Engine.Rendering;
+using Engine.Tasks;
+using Engine.Tweening;
+using VisualFlow.Actions.Drags;
+
+namespace VisualFlow.Actions;
+
+/// <summary>
+/// The player picks the object up and drops it: inside <see cref="dropTarget"/> (tested at the header's pivot)
+/// the drop sticks, the zone is taken and the object leaves the scene; anywhere else the object is back where
+/// it started at once and pops in again.
+/// </summary>
+public class DragObject : VisualAction
+{
+    private const float PopDuration = 0.4f;
+
+    public SpriteRenderer? spriteRenderer;
+    public Selectable? selectable;
+    public BaseHeaderGraphic? headerGraphic;
+    public BaseArea? dropTarget;
+    public VisualAction? startDragAction;
+    public VisualAction? endDragAction;
+    public VisualAction? completeDrag;
+    public DataEvent startDrag = new();
+    public DataEvent endDrag = new();
+    public DataEvent completedEvent = new();
+
+    private Transform? trans;
+    private Vector3 startingPos;
+    private Vector3 startingScale = Vector3.One;
+    private DragTranslate? leanDragTranslate;
+    private bool inside;
+    private Vector2 checkPos;
+    private CancellationToken cancellationToken;
+    private Tween? pop;
+
+    private Action? onSelected;
+    private Action? onDeselected;
+    private Action<Finger>? onFingerUpdate;
+    private Action<Finger>? onFingerUp;
+
+    public bool IsComplete { get; private set; }
+
+    /// <summary>Lets the level end (or re-open) the drag from outside, e.g. when a puzzle is retried.</summary>
+    [DataCallable]
+    public void SetCompleted(bool complete) => IsComplete = complete;
+
+    protected override async Task OnInitializing()
+    {
+        await base.OnInitializing();
+        leanDragTranslate = GetComponent<DragTranslate>();
+        if (leanDragTranslate is not null) leanDragTranslate.Enabled = false;
+        trans = Transform;
+        startingPos = trans.Position;
+        if (spriteRenderer is not null)
+        {
+            var picture = spriteRenderer.Transform;
+            startingScale = picture.LocalScale;
+            // The first appearance always grows to unit size, whatever scale the picture was given.
+            Pop(picture, Vector3.One);
+        }
+    }
+
+    protected override async Task OnExecuting(CancellationToken cancellationToken)
+    {
+        this.cancellationToken = cancellationToken;
+        var held = Required(selectable, nameof(selectable));
+        Required(headerGraphic, nameof(headerGraphic));
+        Required(dropTarget, nameof(dropTarget));
+
+        var input = TouchInput.Of(World);
+        onSelected ??= SelectHandler;
+        onDeselected ??= DeselectHandler;
+        onFingerUpdate ??= OnFingerUpdate;
+        onFingerUp ??= OnFingerUp;
+        held.OnSelected.AddListener(onSelected);
+        held.OnDeselected.AddListener(onDeselected);
+        input.FingerUpdate.Add(onFingerUpdate);
+        input.FingerUp.Add(onFingerUp);
+        try
+        {
+            await Frame.WaitUntil(() => IsComplete, cancellationToken);
+        }
+        catch (OperationCanceledException)
+        {
+            // Leaving the level while the object waits is normal.
+        }
+        finally
+        {
+            held.OnSelected.RemoveListener(onSelected);
+            held.OnDeselected.RemoveListener(onDeselected);
+            input.FingerUpdate.Remove(onFingerUpdate);
+            input.FingerUp.Remove(onFingerUp);
+        }
+    }
+
+    private void SelectHandler()
+    {
+        if (spriteRenderer is not null) spriteRenderer.Enabled = false;
+        headerGraphic!.SetActive(true);
+        if (leanDragTranslate is not null) leanDragTranslate.Enabled = true;
+        Start(startDragAction);
+        startDrag.Invoke();
+    }
+
+    private void OnFingerUpdate(Finger finger)
+    {
+        if (!selectable!.IsSelected || !dropTarget!.Active) return;
+        var pivot = headerGraphic!.Center;
+        checkPos = new Vector2(pivot.X, pivot.Y);
+        inside = dropTarget.Contains(checkPos);
+    }
+
+    private void OnFingerUp(Finger finger)
+    {
+        if (selectable!.IsSelected) selectable.Deselect();
+    }
+
+    private void DeselectHandler()
+    {
+        if (leanDragTranslate is not null) leanDragTranslate.Enabled = false;
+        headerGraphic!.SetActive(false);
+        if (inside)
+        {
+            IsComplete = true;
+            Start(completeDrag);
+            completedEvent.Invoke();
+            dropTarget!.Ocuppy(checkPos);
+            GameObject.SetActive(false);
+            return;
+        }
+
+        if (spriteRenderer is not null) spriteRenderer.Enabled = true;
+        trans!.Position = startingPos;
+        if (spriteRenderer is not null) Pop(spriteRenderer.Transform, startingScale);
+        Start(endDragAction);
+        endDrag.Invoke();
+    }
+
+    private void Pop(Transform picture, Vector3 scale)
+    {
+        // A pop still running from an earlier drop would fight the new one.
+        pop?.Kill();
+        picture.LocalScale = Vector3.Zero;
+        pop = picture.TweenLocalScale(scale, PopDuration).SetEase(Ease.OutBack).SetLink(picture.GameObject);
+    }
+
+    private void Start(VisualAction? action) =>
+        action?.Execute(cancellationToken).LogFailure($"{this}: an action it started failed.");
+
+    private T Required<T>(T? value, string member) where T : class =>
+        value ?? throw new InvalidOperationException($"DragObject '{GameObject.Path}' has no {member}.");
+}

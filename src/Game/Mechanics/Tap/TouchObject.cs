@@ -1,0 +1,57 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Input;
+using Engine.Physics2D;
+using Engine.Rendering;
+using Engine.Tasks;
+
+namespace VisualFlow.Actions;
+
+/// <summary>
+/// Done once the player taps any collider whose tag contains "Correct". The tap test runs every frame the
+/// object is active, before and after execution too, and does not care which object carries the action:
+/// every waiting tap action in the level answers to the same tap.
+/// </summary>
+public class TouchObject : VisualAction
+{
+    public const string CorrectTag = "Correct";
+
+    public SpriteRenderer? spriteRenderer;
+    public DataEvent notCompleteAction = new();
+
+    public bool IsComplete { get; private set; }
+
+    protected override async Task OnInitializing()
+    {
+        await base.OnInitializing();
+        if (spriteRenderer is not null) spriteRenderer.Transform.LocalScale = Vector3.One;
+    }
+
+    protected override void Update()
+    {
+        if (IsComplete) return;
+        var pointer = TouchInput.Of(World).Primary;
+        if (!pointer.PressedThisFrame) return;
+
+        var point = ToWorld(pointer.Position);
+        var hit = Physics2D.Raycast(new Vector2(point.X, point.Y), Vector2.Zero);
+        if (hit.Collider is not { } collider) return;
+        if (collider.GameObject.Tag.Contains(CorrectTag, StringComparison.Ordinal)) IsComplete = true;
+        else notCompleteAction.Invoke();
+    }
+
+    protected override async Task OnExecuting(CancellationToken cancellationToken)
+    {
+        try
+        {
+            await Frame.WaitUntil(() => IsComplete, cancellationToken);
+        }
+        catch (OperationCanceledException)
+        {
+            // Leaving the level while the tap is awaited is normal.
+        }
+    }
+
+    private Vector3 ToWorld(Vector2 screen) =>
+        Camera.Main is { } camera ? camera.ScreenToWorld(screen, 0f) : TouchInput.Of(World).Camera.ScreenToWorld(screen, 0f);
+}
