@@ -34,6 +34,8 @@ public static class AnalyticsService
             }
             var store = new AnalyticsStore(path);
             if (Interlocked.CompareExchange(ref current, store, service) != service) store.Dispose();
+            // The writer is a background thread: without this, what is still queued when the app quits is lost.
+            else AppDomain.CurrentDomain.ProcessExit += (_, _) => store.Close(TimeSpan.FromSeconds(2));
             service = current;
         }
         if (service is AnalyticsStore opened)
