@@ -72,6 +72,8 @@ public sealed class AnalyticsServiceTests : IDisposable
     private DependencyStatus Settle(Task<DependencyStatus> check, AnalyticsStore store)
     {
         Assert.True(store.Ready.Wait(TimeSpan.FromSeconds(30)));
+        // The store's thread posts the resumption to the main thread a moment after it opened.
+        Assert.True(SpinWait.SpinUntil(() => check.IsCompleted || world.Context.PendingCount > 0, TimeSpan.FromSeconds(30)));
         world.Loop.Step(1f / 60f);
         Assert.True(check.IsCompleted);
         return check.Result;
