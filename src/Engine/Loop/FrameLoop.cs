@@ -34,6 +34,23 @@ public sealed class FrameLoop
 
     public bool InFrame { get; private set; }
 
+    /// <summary>
+    /// What the main thread is running apart from component callbacks: a posted continuation, else a frame
+    /// item, else a frame system; null between them. Read by the stall watchdog from its own thread.
+    /// </summary>
+    public object? RunningWork
+    {
+        get
+        {
+            var posted = world.Context.Running;
+            if (posted is not null) return posted;
+            var phase = CurrentPhase;
+            return (object?)runners[(int)phase].Running ?? runningSystem;
+        }
+    }
+
+    private IFrameSystem? runningSystem;
+
     /// <summary>Raised at the start of every frame from the main thread; the stall watchdog listens to it.</summary>
     public event Action? Heartbeat;
 
@@ -60,6 +77,8 @@ public sealed class FrameLoop
         try
         {
             world.Time.Advance(unscaledSeconds);
+            // What is drained before the first phase belongs to this frame's start, not the last frame's end.
+            CurrentPhase = FramePhase.Input;
             Heartbeat?.Invoke();
             Drain();
 
@@ -119,8 +138,10 @@ public sealed class FrameLoop
         var list = systems[(int)phase];
         for (var i = 0; i < list.Count; i++)
         {
+            runningSystem = list[i];
             try { list[i].Tick(phase); }
             catch (Exception e) { Log.Exception(e, $"{list[i].GetType().Name} failed in the {phase} phase."); }
+            finally { runningSystem = null; }
         }
         Drain();
         runners[(int)phase].Run();

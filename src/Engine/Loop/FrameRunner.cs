@@ -16,6 +16,9 @@ internal sealed class FrameRunner
 
     public int Count => count + added.Count;
 
+    /// <summary>The item being polled, for the stall watchdog.</summary>
+    public IFrameItem? Running { get; private set; }
+
     public void Add(IFrameItem item)
     {
         if (running)
@@ -45,12 +48,14 @@ internal sealed class FrameRunner
             {
                 var item = items[i]!;
                 bool again;
+                Running = item;
                 try { again = item.MoveNext(); }
                 catch (Exception e)
                 {
                     Log.Exception(e);
                     again = false;
                 }
+                finally { Running = null; }
                 if (again) items[kept++] = item;
             }
         }

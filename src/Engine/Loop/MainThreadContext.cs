@@ -43,6 +43,12 @@ public sealed class MainThreadContext : SynchronizationContext
 
     public int PendingCount => queue.Count;
 
+    /// <summary>
+    /// The posted work being run, for the stall watchdog: its state when it has one (an await continuation
+    /// passes the resumption there), else the callback.
+    /// </summary>
+    public object? Running { get; private set; }
+
     /// <summary>Runs what has been posted, including what the callbacks post while the queue drains.</summary>
     /// <returns>The number of callbacks run.</returns>
     public int Drain(Action<Exception> onError)
@@ -53,8 +59,10 @@ public sealed class MainThreadContext : SynchronizationContext
         while (budget-- > 0 && queue.TryDequeue(out var item))
         {
             count++;
+            Running = item.State ?? item.Callback;
             try { item.Callback(item.State); }
             catch (Exception e) { onError(e); }
+            finally { Running = null; }
         }
         return count;
     }

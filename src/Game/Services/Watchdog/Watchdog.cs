@@ -1,0 +1,65 @@
+using Engine.Logging;
+using Sable.Implementations;
+
+namespace Sable;
+
+/// <summary>
+/// The application-not-responding watchdog of the game. <see cref="Start"/> runs once, when the app has loaded
+/// its first scene; the game may then shorten the timeout and, after a stall, read what the main thread was doing.
+/// </summary>
+public static class Watchdog
+{
+    /// <summary>Seconds the main thread may go without a frame before it counts as not responding.</summary>
+    public const float DefaultTimeout = 9f;
+
+    private const string NotStarted = "[Watchdog] Not started.";
+
+    private static IWatchdog? _watchdog;
+
+    /// <summary>Starts watching the main thread of the calling thread's world, unless already started.</summary>
+    public static void Start() => Start(static () => new DesktopWatchdog());
+
+    internal static void Start(Func<IWatchdog> create)
+    {
+        if (_watchdog is not null) return;
+        _watchdog = create();
+        _watchdog.StartWatchdog(DefaultTimeout);
+    }
+
+    public static float Timeout
+    {
+        get
+        {
+            if (_watchdog is null)
+            {
+                Log.Error(NotStarted);
+                return 0f;
+            }
+            return _watchdog.Timeout;
+        }
+        set
+        {
+            if (_watchdog is null)
+            {
+                Log.Error(NotStarted);
+                return;
+            }
+            // Small differences are noise from configuration round trips, not a new timeout.
+            if (Math.Abs(value - _watchdog.Timeout) > 0.01f) _watchdog.Timeout = value;
+        }
+    }
+
+    /// <summary>The trace of the last stall, when one was recorded.</summary>
+    public static bool TryGetStacktrace(out string stacktrace)
+    {
+        stacktrace = _watchdog?.GetStacktrace() ?? "";
+        return !string.IsNullOrEmpty(stacktrace);
+    }
+
+    /// <summary>Forgets the watchdog (stopping a desktop one), so that tests can start afresh.</summary>
+    internal static void Reset()
+    {
+        (_watchdog as IDisposable)?.Dispose();
+        _watchdog = null;
+    }
+}
