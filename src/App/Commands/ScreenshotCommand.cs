@@ -1,4 +1,5 @@
 using Engine.Core;
+using VisualFlow.Actions;
 using Engine.Input;
 using Engine.Input.Scripting;
 using Engine.Raylib.Window;
@@ -12,7 +13,7 @@ namespace App.Commands;
 public sealed class ScreenshotCommand : IAppCommand
 {
     public string Name => "screenshot";
-    public string Usage => "screenshot <file-or-key> --out FILE [--frames N] [--size WxH] [--input SCRIPT]   save a PNG of the game view after N frames";
+    public string Usage => "screenshot <file-or-key> --out FILE [--frames N] [--size WxH] [--input SCRIPT] [--hint]   save a PNG of the game view after N frames";
 
     public int Run(CommandArgs args)
     {
@@ -52,6 +53,8 @@ public sealed class ScreenshotCommand : IAppCommand
         // The script plays through the same queue as the mouse, frame by frame.
         if (script is not null) TouchInput.Of(world).AddSource(new ScriptedInputSource(script));
         build(world);
+        // --hint shows the level's first hint, as the game does at the start of the first level.
+        if (args.Has("hint")) world.Scene.FindFirstObjectByType<VisualFlow.Actions.HintPlayer>()?.ShowNextHint().LogFailure("The hint failed.");
         for (var i = 0; i < frames && !host.ShouldClose; i++)
         {
             if (i == frames - 1) host.RequestScreenshot(output);

@@ -1,5 +1,6 @@
 using App.Commands.Scenes;
 using Engine.Core;
+using Engine.Prefs;
 using Engine.Raylib.Window;
 
 namespace App.Commands;
@@ -43,9 +44,15 @@ public static class WindowSession
         if (args.Has("headless")) return RunHeadless(world, build, args.GetInt("frames", 60));
         using var host = new WindowHost(Options());
         host.Attach(world);
+        // The player's progress and settings persist between runs.
+        using var prefs = JsonFilePreferences.Install(world);
         build(world);
+        // The stall watchdog watches the frame loop from the first scene on.
+        Sable.Watchdog.Start();
+        world.Loop.AddSystem(Engine.Loop.FramePhase.Input, new HintKey(world));
         var limit = args.GetInt("frames", 0);
         host.Run(world, limit > 0 ? frames => frames < limit : null);
+        Korva.Analytics.Service.AnalyticsService.Shutdown(TimeSpan.FromSeconds(2));
         return 0;
     }
 
