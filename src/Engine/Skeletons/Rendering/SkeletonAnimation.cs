@@ -62,7 +62,7 @@ public sealed class SkeletonAnimation : Component
         skeletonDataAsset = data;
         animated = null;
         animated = Build();
-        if (wasRegistered) Register();
+        if (wasRegistered || IsActiveAndEnabled) Register();
     }
 
     /// <summary>Poses the skeleton with the animation state as it stands, without advancing time (after a skin change).</summary>

@@ -72,8 +72,9 @@ public sealed class SkeletonRenderer : Renderer
         {
             var slot = slots[i];
             if (slot.Attachment is not { } attachment || slot.Color.A <= 0f) continue;
-            var texture = TextureOf(attachment);
-            if (texture is null || !SlotCorners(slot, corners)) continue;
+            // Headless runs draw nothing for real: the pictures are never loaded for them.
+            var texture = backend.IsHeadless ? null : TextureOf(attachment);
+            if ((texture is null && !backend.IsHeadless) || !SlotCorners(slot, corners)) continue;
             var c = slot.Color;
             quad.Texture = texture;
             quad.SetColor(new Color(c.R * tint.R, c.G * tint.G, c.B * tint.B, c.A * tint.A));
