@@ -17,5 +17,4 @@ public sealed class DragAnimAutoplayTests
         var result = AutoplayCommand.SolveHeadless(Path.Combine(Content, level), 60 * 30, Content, verbose: false);
         Assert.True(result.Solved, result.Line);
     }
-
 }
