@@ -18,6 +18,7 @@ internal static class EngineContentValues
         registry.RegisterValue(ReadSprite);
         registry.RegisterValue<Texture>(v => ImageTexture.FromFile(v.Files.Require(Scalar(v, "a picture path"), "picture")));
         registry.RegisterValue(v => AudioClip.Load(v.Files.Require(Scalar(v, "a sound path"), "sound")));
+        Skeletons.Rendering.SkeletonContentValues.Register(registry);
     }
 
     /// <summary>"#RRGGBB", "#RRGGBBAA" or a list of 3 or 4 channels from 0 to 1.</summary>

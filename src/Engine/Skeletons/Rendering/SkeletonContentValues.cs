@@ -1,0 +1,45 @@
+using System.Collections.Concurrent;
+using Engine.Assets;
+
+namespace Engine.Skeletons.Rendering;
+
+/// <summary>
+/// Lets content name a skeleton by its file under content/ (<c>skeletonDataAsset: skeletons/kid/kid.yaml</c>).
+/// A file is read once and its data shared by every character made from it; a broken file fails the load of
+/// the level that names it, with the skeleton file's own line and problem.
+/// </summary>
+public static class SkeletonContentValues
+{
+    private static readonly ConcurrentDictionary<(string Path, DateTime Written), SkeletonData> loaded = new();
+
+    public static void Register(ComponentRegistry registry)
+    {
+        ArgumentNullException.ThrowIfNull(registry);
+        registry.RegisterValue(Read);
+    }
+
+    private static SkeletonData Read(ContentValue value)
+    {
+        var path = value.Text ?? throw new FormatException("a skeleton is the path of its file under the content folder");
+        return Load(value.Files, path);
+    }
+
+    /// <summary>The data of a shipped skeleton file by its content path; <see cref="FormatException"/> when it is not one or is broken.</summary>
+    public static SkeletonData Load(string contentPath) => Load(ContentFiles.Current, contentPath);
+
+    public static SkeletonData Load(ContentFiles files, string contentPath)
+    {
+        var full = files.Require(contentPath, "skeleton");
+        var key = (full, File.GetLastWriteTimeUtc(full));
+        if (loaded.TryGetValue(key, out var data)) return data;
+        try
+        {
+            data = SkeletonLoader.LoadFile(full, contentPath);
+        }
+        catch (SkeletonLoadException e)
+        {
+            throw new FormatException(e.Message, e);
+        }
+        return loaded.GetOrAdd(key, data);
+    }
+}

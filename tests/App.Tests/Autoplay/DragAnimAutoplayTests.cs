@@ -1,0 +1,20 @@
+using App.Autoplay;
+using Engine.Assets;
+
+namespace App.Tests.Autoplay;
+
+public sealed class DragAnimAutoplayTests
+{
+    private static readonly string Content = Path.Combine(ContentLocator.FindRepository()!, "content");
+
+    [Theory]
+    [InlineData("levels/samples/spine-drag-open.yaml")]
+    [InlineData("levels/samples/spine-play-wait.yaml")]
+    [InlineData("levels/samples/spine-dress-up.yaml")]
+    [InlineData("levels/samples/spine-masked.yaml")]
+    public void The_skeleton_samples_are_solved(string level)
+    {
+        var result = AutoplayCommand.SolveHeadless(Path.Combine(Content, level), 60 * 30, Content, verbose: false);
+        Assert.True(result.Solved, result.Line);
+    }
+}
