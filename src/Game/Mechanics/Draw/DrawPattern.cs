@@ -51,7 +51,7 @@ public class DrawPattern : VisualAction, IPathHintable
         await base.OnInitializing();
         renderCamera = Camera.Main;
         lineRenderer = GetComponent<LineRenderer>();
-        Path = CheckPointPositions();
+        Path = pointRoot?.GetChildrenPositions() ?? [];
         SpawnPencil();
     }
 
@@ -84,14 +84,6 @@ public class DrawPattern : VisualAction, IPathHintable
             input.FingerUp.Remove(onFingerUp);
             ReturnPencil();
         }
-    }
-
-    private Vector3[] CheckPointPositions()
-    {
-        if (pointRoot is null) return [];
-        var path = new Vector3[pointRoot.ChildCount];
-        for (var i = 0; i < path.Length; i++) path[i] = pointRoot.GetChild(i).Position;
-        return path;
     }
 
     private void CreateLineRenderer(float width)

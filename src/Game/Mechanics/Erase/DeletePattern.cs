@@ -68,7 +68,7 @@ public class DeletePattern : VisualAction, IPathHintable
         gameCamera = Camera.Main;
         bounds = new List<CheckBoundState>(2);
         wrongBounds = new List<CheckBoundState>(2);
-        Path = ChildPositions(pointRoot);
+        Path = pointRoot?.GetChildrenPositions() ?? [];
         if ((wrongBoxSize - Vector3.Zero).LengthSquared() < 1e-10f) wrongBoxSize = checkBoxSize;
     }
 
@@ -175,14 +175,6 @@ public class DeletePattern : VisualAction, IPathHintable
         var delta = to - from;
         var distance = delta.Length();
         return distance <= maxStep || distance == 0f ? to : from + delta / distance * maxStep;
-    }
-
-    private static Vector3[] ChildPositions(Transform? root)
-    {
-        if (root is null) return [];
-        var result = new Vector3[root.ChildCount];
-        for (var i = 0; i < result.Length; i++) result[i] = root.GetChild(i).Position;
-        return result;
     }
 
     private static void AddBoxes(Transform? root, Vector3 size, List<CheckBoundState> into)
