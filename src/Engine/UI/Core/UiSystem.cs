@@ -23,6 +23,7 @@ public sealed class UiSystem
         drawPass = new UiDrawPass(this);
         raycaster = new UiRaycaster(this);
         Events = new UiEventSystem(this, world);
+        TouchInputBridge.Connect(Engine.Input.TouchInput.Of(world), Events);
     }
 
     /// <summary>The interface of a world, made on first use.</summary>
