@@ -24,6 +24,10 @@ public sealed class UiSystem
         raycaster = new UiRaycaster(this);
         Events = new UiEventSystem(this, world);
         TouchInputBridge.Connect(Engine.Input.TouchInput.Of(world), Events);
+        SpriteLibrary = new UiSpriteLibrary(world);
+        Sprites = SpriteLibrary;
+        Drawer = new UiCanvasDrawer(this);
+        Engine.Rendering.Graphics.Of(world).AddCanvasDrawer(Drawer);
     }
 
     /// <summary>The interface of a world, made on first use.</summary>
@@ -40,7 +44,13 @@ public sealed class UiSystem
     public IFontMetrics Fonts { get; set; } = FixedAdvanceFontMetrics.Default;
 
     /// <summary>Knows sprite sizes for native-size images; the backend installs one over its textures.</summary>
-    public ISpriteMetrics Sprites { get; set; } = NoSpriteMetrics.Instance;
+    public ISpriteMetrics Sprites { get; set; }
+
+    /// <summary>The pictures images name by key, for drawing and (unless replaced) for <see cref="Sprites"/>.</summary>
+    public UiSpriteLibrary SpriteLibrary { get; }
+
+    /// <summary>Draws this interface over the world, in the canvas view of the world's graphics.</summary>
+    public UiCanvasDrawer Drawer { get; }
 
     public UiEventSystem Events { get; }
 
