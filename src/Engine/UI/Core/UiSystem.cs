@@ -40,10 +40,10 @@ public sealed class UiSystem
     /// <summary>The design canvas every root canvas covers, in canvas pixels.</summary>
     public Vector2 CanvasSize { get; set; } = new(1080f, 1920f);
 
-    /// <summary>Measures text; the backend installs one over its real font.</summary>
+    /// <summary>Measures text; the window installs <see cref="RendererFontMetrics"/> over the font it draws with.</summary>
     public IFontMetrics Fonts { get; set; } = FixedAdvanceFontMetrics.Default;
 
-    /// <summary>Knows sprite sizes for native-size images; the backend installs one over its textures.</summary>
+    /// <summary>Knows sprite sizes for native-size images: the sprite library unless replaced.</summary>
     public ISpriteMetrics Sprites { get; set; }
 
     /// <summary>The pictures images name by key, for drawing and (unless replaced) for <see cref="Sprites"/>.</summary>
