@@ -10,6 +10,8 @@ public static class ContentSetup
     public static IEnumerable<Assembly> GameAssemblies()
     {
         yield return typeof(LevelPlayer).Assembly;
+        // The sample scenes' small helpers (the showcase's rows and counter).
+        yield return typeof(ContentSetup).Assembly;
     }
 
     public static void RegisterGameAssemblies(ComponentRegistry? registry = null)

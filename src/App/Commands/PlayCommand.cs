@@ -8,7 +8,7 @@ public sealed class PlayCommand : IAppCommand
 
     public int Run(CommandArgs args)
     {
-        var build = WindowSession.Scene(Scenes.ShowcaseScene.Key, out var code);
+        var build = WindowSession.Scene(Scenes.SceneCatalog.Showcase, out var code);
         return build is null ? code : WindowSession.Play(build, args);
     }
 }

@@ -9,11 +9,16 @@ namespace App.Commands;
 /// <summary>
 /// Renders a scene in the real window for a number of fixed 1/60 s frames and saves the game's view as a
 /// PNG. `--input SCRIPT` plays a finger script (see docs/input-and-audio.md) through the window's input.
+/// `--after-clicks N` first waits (up to a minute) for N releases of the mouse in the window, so that a
+/// test driving the real pointer can see what its clicks did.
 /// </summary>
 public sealed class ScreenshotCommand : IAppCommand
 {
+    /// <summary>Printed when the window is ready for the clicks it waits for.</summary>
+    public const string WaitingForClicks = "Waiting for";
+
     public string Name => "screenshot";
-    public string Usage => "screenshot <file-or-key> --out FILE [--frames N] [--size WxH] [--input SCRIPT] [--hint]   save a PNG of the game view after N frames";
+    public string Usage => "screenshot <file-or-key> --out FILE [--frames N] [--size WxH] [--input SCRIPT] [--hint] [--after-clicks N]   save a PNG of the game view after N frames (after N clicks)";
 
     public int Run(CommandArgs args)
     {
@@ -35,6 +40,7 @@ public sealed class ScreenshotCommand : IAppCommand
         var build = WindowSession.Scene(args.Positional[0], out var code);
         if (build is null) return code;
         var frames = Math.Max(1, args.GetInt("frames", 30));
+        var clicks = args.GetInt("after-clicks", 0);
 
         using var world = new World();
         var options = WindowSession.Options(targetFps: 0, fixedStep: 1f / 60f);
@@ -55,6 +61,7 @@ public sealed class ScreenshotCommand : IAppCommand
         build(world);
         // --hint shows the level's first hint, as the game does at the start of the first level.
         if (args.Has("hint")) world.Scene.FindFirstObjectByType<VisualFlow.Actions.HintPlayer>()?.ShowNextHint().LogFailure("The hint failed.");
+        if (clicks > 0 && !WaitForClicks(host, world, clicks)) return 1;
         for (var i = 0; i < frames && !host.ShouldClose; i++)
         {
             if (i == frames - 1) host.RequestScreenshot(output);
@@ -67,5 +74,28 @@ public sealed class ScreenshotCommand : IAppCommand
         }
         Console.WriteLine($"Saved {Path.GetFullPath(output)} after {frames} frames.");
         return 0;
+    }
+
+    private static bool WaitForClicks(WindowHost host, World world, int clicks)
+    {
+        var released = 0;
+        TouchInput.Of(world).Applied += e =>
+        {
+            if (e is { Finger: 0, Action: InputAction.Up }) released++;
+        };
+        // The first frames rasterise pictures and fonts; a click held during them could fall within one frame.
+        for (var i = 0; i < 10 && !host.ShouldClose; i++) host.RunFrame(world);
+        Console.WriteLine($"{WaitingForClicks} {clicks} clicks.");
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        while (released < clicks && !host.ShouldClose)
+        {
+            if (waited.Elapsed > TimeSpan.FromMinutes(1))
+            {
+                Console.Error.WriteLine($"screenshot: {released} of {clicks} clicks came within a minute; nothing was saved.");
+                return false;
+            }
+            host.RunFrame(world);
+        }
+        return !host.ShouldClose;
     }
 }

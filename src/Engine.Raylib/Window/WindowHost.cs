@@ -6,6 +6,7 @@ using Engine.Raylib.Audio;
 using Engine.Raylib.Input;
 using Engine.Raylib.Rendering;
 using Engine.Rendering;
+using Engine.UI;
 using Raylib_cs;
 
 namespace Engine.Raylib.Window;
@@ -44,7 +45,7 @@ public sealed class WindowHost : IDisposable
     public RaylibRenderBackend Backend { get; }
 
     private IAudioDevice? audio;
-    private readonly HashSet<World> attached = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<World, RaylibUiKeyboard> attached = new(ReferenceEqualityComparer.Instance);
 
     public bool ShouldClose => closed || Raylib_cs.Raylib.WindowShouldClose();
 
@@ -54,14 +55,18 @@ public sealed class WindowHost : IDisposable
         var graphics = Graphics.Of(world);
         graphics.Backend = Backend;
         UpdateScreen(graphics.Screen);
-        if (!attached.Add(world)) return;
+        if (attached.ContainsKey(world)) return;
 
         // Fingers arrive in design pixels: the window's pixels are mapped through the letterbox.
-        TouchInput.Of(world).AddSource(new RaylibInputSource(() =>
+        Engine.Input.Letterbox Letterbox()
         {
             var view = graphics.Screen.ViewInWindow;
             return new Engine.Input.Letterbox(view.X, view.Y, view.Width, view.Height);
-        }));
+        }
+        TouchInput.Of(world).AddSource(new RaylibInputSource(Letterbox));
+        // The interface lays its text out with the font it is drawn in.
+        UiSystem.Of(world).Fonts = new RendererFontMetrics(graphics);
+        attached[world] = new RaylibUiKeyboard(Letterbox);
         audio ??= RaylibAudioDevice.OpenOrSilent();
         AudioSystem.Of(world).Device = audio;
     }
@@ -89,6 +94,7 @@ public sealed class WindowHost : IDisposable
         NotifyWindowState(world.Application);
 
         if (Camera.Main is { } main) TouchInput.Of(world).Camera = main;
+        if (attached.TryGetValue(world, out var keyboard)) keyboard.Poll(UiSystem.Of(world).Events);
         var dt = options.FixedStep ?? Raylib_cs.Raylib.GetFrameTime();
         world.Loop.Step(dt);
         // A render phase that failed half way must still present, or the window stops taking events.

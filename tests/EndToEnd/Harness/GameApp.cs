@@ -67,6 +67,9 @@ public sealed class RunningGame : IDisposable
         get { lock (output) return output.ToString(); }
     }
 
+    /// <summary>Waits for the game to end by itself; null when it is still running after the timeout.</summary>
+    public int? WaitForExit(int timeoutMs) => process.WaitForExit(timeoutMs) ? process.ExitCode : null;
+
     public void Dispose()
     {
         try

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.UI;
+using Engine.Rendering;
 
 namespace Engine.Tests.UI;
 
@@ -18,7 +19,7 @@ public sealed class CanvasGroupTests : IDisposable
         var inner = scene.Place(outer, "inner", 0, 0, 200, 200);
         inner.GameObject.AddComponent<CanvasGroup>().Alpha = 0.5f;
         var image = inner.GameObject.AddComponent<Image>();
-        image.Color = new UiColor(1, 0, 0, 0.8f);
+        image.Color = new Color(1, 0, 0, 0.8f);
 
         var drawn = scene.Draw();
         Assert.Equal(0.2f, drawn[0].Color.A, 5);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Logging;
 using Engine.UI;
+using Engine.Rendering;
 
 namespace Engine.Tests.UI;
 
@@ -60,7 +61,7 @@ public sealed class DrawingTests : IDisposable
         var list = new UiDrawList();
         list.PushClip(new UiRect(0, 0, 500, 500));
         list.PushClip(new UiRect(400, 400, 500, 500));
-        list.AddSprite(null, new UiRect(0, 0, 10, 10), UiColor.White);
+        list.AddSprite(null, new UiRect(0, 0, 10, 10), Color.White);
         list.PopClip();
         list.PopClip();
 

@@ -1,4 +1,5 @@
 using Engine.UI;
+using Engine.Rendering;
 
 namespace Engine.Tests.UI;
 
@@ -14,8 +15,8 @@ public sealed class ParticleBurstTests : IDisposable
         burst.Seed = 7;
         burst.LifetimeMin = 1f;
         burst.LifetimeMax = 2f;
-        burst.Colors.Add(new UiColor(1, 0, 0));
-        burst.Colors.Add(new UiColor(0, 0, 1));
+        burst.Colors.Add(new Color(1, 0, 0));
+        burst.Colors.Add(new Color(0, 0, 1));
     }
 
     public void Dispose() => scene.Dispose();
@@ -45,7 +46,7 @@ public sealed class ParticleBurstTests : IDisposable
         var later = burst.Particles.ToArray();
         Assert.All(start, p => Assert.True(p.Velocity.Y > 0f, "launched upwards"));
         Assert.All(later, p => Assert.True(p.Velocity.Y < 0f, "falling after a while"));
-        Assert.All(later, p => Assert.True(p.Color == new UiColor(1, 0, 0) || p.Color == new UiColor(0, 0, 1)));
+        Assert.All(later, p => Assert.True(p.Color == new Color(1, 0, 0) || p.Color == new Color(0, 0, 1)));
         // Fade: near the end of its life a particle is drawn fainter than at the start.
         scene.Step(45);
         var drawn = scene.Draw();

@@ -4,26 +4,25 @@ using VisualFlow.Actions;
 namespace App.Commands.Scenes;
 
 /// <summary>
-/// Turns a scene argument (a key or a file) into something that builds it. Keys name scenes known to the
-/// program; they are looked up here and never become part of a path.
+/// Turns a scene argument (a key or a file) into something that builds it. Short names of the sample
+/// scenes stand for their packaged keys; every key is looked up in the content catalogue and never becomes
+/// part of a path.
 /// </summary>
 public static class SceneCatalog
 {
-    private static readonly Dictionary<string, Func<World, GameObject>> builtIn = new(StringComparer.OrdinalIgnoreCase)
+    /// <summary>The scene the window opens on until the game's own flow takes over.</summary>
+    public const string Showcase = "showcase";
+
+    private static readonly Dictionary<string, string> samples = new(StringComparer.OrdinalIgnoreCase)
     {
-        [ShowcaseScene.Key] = ShowcaseScene.Build,
-        [HintScene.Key] = HintScene.Build,
+        [Showcase] = "scenes/samples/showcase",
     };
 
-    public static IEnumerable<string> Keys => builtIn.Keys;
+    public static IEnumerable<string> Keys => samples.Keys;
 
     /// <returns>The builder, or null with the reason.</returns>
-    public static Func<World, GameObject>? Resolve(string fileOrKey, out string? error)
-    {
-        error = null;
-        if (builtIn.TryGetValue(fileOrKey, out var build)) return build;
-        return ContentScene(fileOrKey, out error);
-    }
+    public static Func<World, GameObject>? Resolve(string fileOrKey, out string? error) =>
+        ContentScene(samples.GetValueOrDefault(fileOrKey, fileOrKey), out error);
 
     /// <summary>A packaged level or scene from content, by file or key, played as the game would play it.</summary>
     private static Func<World, GameObject>? ContentScene(string fileOrKey, out string? error)
@@ -32,7 +31,7 @@ public static class SceneCatalog
         var prefab = problem.Length > 0 ? null : LevelRun.Load(assets, fileOrKey, out problem);
         if (prefab is null)
         {
-            error = $"{problem} Built-in scenes: {string.Join(", ", builtIn.Keys)}.";
+            error = $"{problem} Sample scenes: {string.Join(", ", samples.Keys)}.";
             return null;
         }
         error = null;

@@ -1,4 +1,5 @@
 using Engine.Core;
+using Engine.Rendering;
 
 namespace Engine.UI;
 
@@ -37,7 +38,7 @@ public sealed class InputField : Selectable, ISelectHandler, ITextInputHandler
     /// <summary>Most characters the field holds; 0 for no limit.</summary>
     public int CharacterLimit { get; set; }
 
-    public UiColor CaretColor { get; set; } = new(0.2f, 0.2f, 0.2f);
+    public Color CaretColor { get; set; } = new(0.2f, 0.2f, 0.2f);
 
     /// <summary>Caret width in canvas pixels.</summary>
     public float CaretWidth { get; set; } = 3f;

@@ -1,3 +1,5 @@
+using Engine.Rendering;
+
 namespace Engine.UI;
 
 /// <summary>
@@ -15,9 +17,9 @@ public abstract class Selectable : Engine.Core.Component, IPointerDownHandler, I
     /// <summary>The graphic tinted by the look; the first graphic on the object when left empty.</summary>
     public Graphic? TargetGraphic { get; set; }
 
-    public UiColor NormalColor { get; set; } = UiColor.White;
-    public UiColor PressedColor { get; set; } = new(0.78f, 0.78f, 0.78f);
-    public UiColor DisabledColor { get; set; } = new(0.78f, 0.78f, 0.78f, 0.5f);
+    public Color NormalColor { get; set; } = Color.White;
+    public Color PressedColor { get; set; } = new(0.78f, 0.78f, 0.78f);
+    public Color DisabledColor { get; set; } = new(0.78f, 0.78f, 0.78f, 0.5f);
 
     /// <summary>A pointer went down on the control while it could react, and has not been released.</summary>
     public bool IsHeld => pressPointer >= 0;

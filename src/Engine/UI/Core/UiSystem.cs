@@ -23,6 +23,11 @@ public sealed class UiSystem
         drawPass = new UiDrawPass(this);
         raycaster = new UiRaycaster(this);
         Events = new UiEventSystem(this, world);
+        TouchInputBridge.Connect(Engine.Input.TouchInput.Of(world), Events);
+        SpriteLibrary = new UiSpriteLibrary(world);
+        Sprites = SpriteLibrary;
+        Drawer = new UiCanvasDrawer(this);
+        Engine.Rendering.Graphics.Of(world).AddCanvasDrawer(Drawer);
     }
 
     /// <summary>The interface of a world, made on first use.</summary>
@@ -35,11 +40,17 @@ public sealed class UiSystem
     /// <summary>The design canvas every root canvas covers, in canvas pixels.</summary>
     public Vector2 CanvasSize { get; set; } = new(1080f, 1920f);
 
-    /// <summary>Measures text; the backend installs one over its real font.</summary>
+    /// <summary>Measures text; the window installs <see cref="RendererFontMetrics"/> over the font it draws with.</summary>
     public IFontMetrics Fonts { get; set; } = FixedAdvanceFontMetrics.Default;
 
-    /// <summary>Knows sprite sizes for native-size images; the backend installs one over its textures.</summary>
-    public ISpriteMetrics Sprites { get; set; } = NoSpriteMetrics.Instance;
+    /// <summary>Knows sprite sizes for native-size images: the sprite library unless replaced.</summary>
+    public ISpriteMetrics Sprites { get; set; }
+
+    /// <summary>The pictures images name by key, for drawing and (unless replaced) for <see cref="Sprites"/>.</summary>
+    public UiSpriteLibrary SpriteLibrary { get; }
+
+    /// <summary>Draws this interface over the world, in the canvas view of the world's graphics.</summary>
+    public UiCanvasDrawer Drawer { get; }
 
     public UiEventSystem Events { get; }
 

@@ -1,4 +1,6 @@
 using System.Numerics;
+using Engine.Rendering;
+using Engine.Tweening;
 
 namespace Engine.UI;
 
@@ -7,9 +9,9 @@ namespace Engine.UI;
 /// is a <see cref="RaycastTarget"/>. Graphics draw in hierarchy order, parents before children, so a later
 /// sibling covers an earlier one.
 /// </summary>
-public abstract class Graphic : Engine.Core.Component
+public abstract class Graphic : Engine.Core.Component, IAlphaTarget
 {
-    public UiColor Color { get; set; } = UiColor.White;
+    public Color Color { get; set; } = Color.White;
 
     /// <summary>Catches pointer presses (and so keeps them from the level underneath).</summary>
     public bool RaycastTarget { get; set; } = true;
@@ -22,10 +24,10 @@ public abstract class Graphic : Engine.Core.Component
     }
 
     /// <summary>Multiplied into the colour by a control on the element (pressed and disabled looks).</summary>
-    public UiColor Tint { get; internal set; } = UiColor.White;
+    public Color Tint { get; internal set; } = Color.White;
 
     /// <summary>The colour to draw with under a canvas-group alpha.</summary>
-    protected UiColor DrawColor(float groupAlpha)
+    protected Color DrawColor(float groupAlpha)
     {
         var c = Color.Multiply(Tint);
         return c with { A = c.A * groupAlpha };

@@ -1,3 +1,5 @@
+using Engine.Rendering;
+
 namespace Engine.UI;
 
 public enum UiDrawKind
@@ -24,7 +26,7 @@ public readonly struct UiDrawCommand
 
     public UiRect Rect { get; init; }
 
-    public UiColor Color { get; init; }
+    public Color Color { get; init; }
 
     /// <summary>Sprite key or content path; null draws a solid rectangle.</summary>
     public string? Sprite { get; init; }

@@ -1,3 +1,5 @@
+using Engine.Rendering;
+
 namespace Engine.UI;
 
 /// <summary>
@@ -37,21 +39,21 @@ public sealed class UiDrawList
         clipDepth = 0;
     }
 
-    public void AddSprite(string? sprite, UiRect rect, UiColor color) => AddSprite(sprite, rect, color, fullUv, 0f);
+    public void AddSprite(string? sprite, UiRect rect, Color color) => AddSprite(sprite, rect, color, fullUv, 0f);
 
-    public void AddSprite(string? sprite, UiRect rect, UiColor color, UiRect uv, float rotation)
+    public void AddSprite(string? sprite, UiRect rect, Color color, UiRect uv, float rotation)
     {
         if (color.A <= 0f) return;
         Add(new UiDrawCommand { Kind = UiDrawKind.Sprite, Sprite = sprite, Rect = rect, Color = color, Uv = uv, Rotation = rotation });
     }
 
-    public void AddText(string text, UiRect lineRect, UiColor color, float fontSize, string? font)
+    public void AddText(string text, UiRect lineRect, Color color, float fontSize, string? font)
     {
         if (color.A <= 0f || text.Length == 0) return;
         Add(new UiDrawCommand { Kind = UiDrawKind.Text, Text = text, Rect = lineRect, Color = color, FontSize = fontSize, Font = font });
     }
 
-    public void AddCustom(object payload, UiRect rect, UiColor color) =>
+    public void AddCustom(object payload, UiRect rect, Color color) =>
         Add(new UiDrawCommand { Kind = UiDrawKind.Custom, Payload = payload, Rect = rect, Color = color });
 
     /// <summary>Clips what follows to a screen rectangle, inside whatever clip is already in force.</summary>

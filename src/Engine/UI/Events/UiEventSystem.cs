@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Core;
+using Engine.Input;
 using Engine.Logging;
 using Engine.Loop;
 
@@ -12,7 +13,7 @@ namespace Engine.UI;
 /// pointer past <see cref="DragThreshold"/> starts a drag on the nearest drag handler, which takes the press
 /// over. The wheel goes to the nearest scroll handler, text and keys to the focused element.
 /// </summary>
-public sealed class UiEventSystem : IFrameSystem
+public sealed class UiEventSystem : IFrameSystem, IGuiHitTest
 {
     private readonly UiSystem ui;
     private readonly Dictionary<int, PointerEventData> pointers = new();

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Logging;
+using Engine.Rendering;
 
 namespace Engine.UI;
 
@@ -111,7 +112,7 @@ public sealed class RecyclingList : Engine.Core.Component, IDragHandler, IScroll
         if (GetComponent<RectTransform>() is null) GameObject.AddComponent<RectTransform>();
         if (GetComponent<RectMask>() is null) GameObject.AddComponent<RectMask>();
         // Gaps between rows still catch the drag.
-        if (GetComponent<Graphic>() is null) GameObject.AddComponent<Image>().Color = UiColor.Clear;
+        if (GetComponent<Graphic>() is null) GameObject.AddComponent<Image>().Color = Color.Clear;
         if (Content is null)
         {
             var content = new Engine.Core.GameObject("Content", World);

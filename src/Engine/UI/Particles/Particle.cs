@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Rendering;
 
 namespace Engine.UI;
 
@@ -14,5 +15,5 @@ public struct Particle
     public float Size;
     public float Age;
     public float Lifetime;
-    public UiColor Color;
+    public Color Color;
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Core;
+using Engine.Rendering;
 
 namespace Engine.UI;
 
@@ -56,7 +57,7 @@ public sealed class ParticleBurst : Graphic, IParticleDuration
     public Vector2 EmitArea { get; set; } = Vector2.Zero;
 
     /// <summary>Colours picked at random for each particle; the graphic's colour when empty.</summary>
-    public List<UiColor> Colors { get; set; } = new();
+    public List<Color> Colors { get; set; } = new();
 
     /// <summary>Sprite of each particle; null draws solid squares.</summary>
     public string? Sprite { get; set; }

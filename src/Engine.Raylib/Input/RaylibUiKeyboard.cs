@@ -1,0 +1,39 @@
+using System.Text;
+using Engine.Input;
+using Engine.UI;
+using Raylib_cs;
+
+namespace Engine.Raylib.Input;
+
+/// <summary>
+/// What the interface hears from the window besides fingers: the mouse wheel at the pointer, typed
+/// characters and the editing keys (held keys repeat). Polled once a frame before the frame runs; the
+/// interface handles it in that frame's input phase.
+/// </summary>
+public sealed class RaylibUiKeyboard(Func<Letterbox> letterbox)
+{
+    private static readonly (KeyboardKey Key, UiKey As)[] editKeys =
+    [
+        (KeyboardKey.Backspace, UiKey.Backspace), (KeyboardKey.Delete, UiKey.Delete),
+        (KeyboardKey.Left, UiKey.Left), (KeyboardKey.Right, UiKey.Right),
+        (KeyboardKey.Home, UiKey.Home), (KeyboardKey.End, UiKey.End),
+        (KeyboardKey.Enter, UiKey.Enter), (KeyboardKey.KpEnter, UiKey.Enter),
+    ];
+
+    private readonly StringBuilder typed = new();
+
+    public void Poll(UiEventSystem events)
+    {
+        var wheel = Raylib_cs.Raylib.GetMouseWheelMove();
+        if (wheel != 0f) events.Wheel(letterbox().WindowToCanvas(Raylib_cs.Raylib.GetMousePosition()), wheel);
+
+        typed.Clear();
+        for (var c = Raylib_cs.Raylib.GetCharPressed(); c > 0; c = Raylib_cs.Raylib.GetCharPressed())
+            typed.Append(char.ConvertFromUtf32(c));
+        // Text is rare; the string is made only when something was typed.
+        if (typed.Length > 0) events.TypeText(typed.ToString());
+
+        foreach (var (key, uiKey) in editKeys)
+            if (Raylib_cs.Raylib.IsKeyPressed(key) || Raylib_cs.Raylib.IsKeyPressedRepeat(key)) events.PressKey(uiKey);
+    }
+}
