@@ -55,7 +55,7 @@ public sealed class AutoplayCommand : IAppCommand
 
         var completed = false;
         world.Messenger.AddListener(Games.Actions.LevelComplete.EventName, () => completed = true);
-        LevelScene.EnsureCamera(world);
+        LevelScene.EnsureCamera(world, level);
         var driver = new AutoplayDriver(world);
         TouchInput.Of(world).AddSource(driver);
 

@@ -58,7 +58,7 @@ public sealed class LevelCommand : IAppCommand
         };
 
         output.WriteLine($"playing {level} ({level.ObjectCount} objects)");
-        LevelScene.EnsureCamera(world);
+        LevelScene.EnsureCamera(world, level);
         var run = LevelRun.Start(world, level, out error);
         if (run is null)
         {

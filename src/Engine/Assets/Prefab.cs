@@ -30,6 +30,15 @@ public sealed class Prefab
 
     internal IReadOnlyList<PrefabNode> Nodes { get; }
 
+    /// <summary>Whether any object of the tree carries a component of type T.</summary>
+    public bool HasComponent<T>() where T : class
+    {
+        foreach (var node in Nodes)
+            foreach (var component in node.Components)
+                if (typeof(T).IsAssignableFrom(component.Type)) return true;
+        return false;
+    }
+
     /// <summary>Builds a copy under <paramref name="parent"/> (or at the top of the scene) with the pose stored in the data.</summary>
     public GameObject Instantiate(World world, Transform? parent = null) => PrefabBuild.Run(this, world, parent, null, null);
 

@@ -38,7 +38,7 @@ public static class SceneCatalog
         return world =>
         {
             world.Assets = assets;
-            LevelScene.EnsureCamera(world);
+            LevelScene.EnsureCamera(world, prefab);
             var root = prefab.Instantiate(world);
             root.GetComponent<LevelPlayer>()?.Play().LogFailure($"Level {prefab} failed.");
             return root;
