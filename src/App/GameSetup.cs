@@ -1,5 +1,6 @@
 using App.Commands;
 using Engine.Assets;
+using Games;
 using Korva.Configs.Firebase;
 
 namespace App;
@@ -16,6 +17,10 @@ public static class GameSetup
         {
             var settings = Path.Combine(content, "config", "remote-config.json");
             if (File.Exists(settings)) RemoteConfigSettings.Current = RemoteConfigSettings.FromFile(settings).WithEnvironment();
+
+            // A level order from configuration may only name levels that ship; the keys are looked up, never opened.
+            var catalogue = AssetCatalogue.Scan(content);
+            LevelOrder.IsLevelPackaged = key => catalogue.TryGet(key, out _);
         }
 
         // A designer's local values (another level order, say) win over remote and cached ones for this run.
