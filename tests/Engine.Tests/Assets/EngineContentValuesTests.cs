@@ -9,13 +9,7 @@ public sealed class EngineContentValuesTests : IDisposable
 {
     private readonly World world = new(new LogRecorder());
 
-    private sealed class Shipped : IPrefabResolver
-    {
-        public ContentFiles Files { get; } = ContentFiles.Scan(Path.Combine(ContentLocator.FindRepository()!, "content"));
-        public Prefab? Resolve(string key, out string error) { error = "none"; return null; }
-    }
-
-    private readonly Shipped content = new();
+    private readonly ShippedContent content = new();
 
     public void Dispose() => world.Dispose();
 

@@ -141,8 +141,9 @@ public sealed class DrawOrderTests : IDisposable
         var pass = Graphics.Of(world).Pass;
         pass.Render();
         pass.Render();
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 10; i++) pass.Render();
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, AllocationProbe.SteadyStateBytes(() =>
+        {
+            for (var i = 0; i < 10; i++) pass.Render();
+        }));
     }
 }

@@ -24,9 +24,7 @@ public class SteadyStateAllocationTests
         }
 
         Frames(240);
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        Frames(600);
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        var allocated = AllocationProbe.SteadyStateBytes(() => Frames(300), rounds: 3);
 
         Assert.True(events > 0);
         Assert.Equal(0, allocated);

@@ -76,14 +76,15 @@ public sealed class ParticleBurstTests : IDisposable
         scene.Ui.Fill(list); // grows the list once
         list.Clear();
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 60; i++)
+        var allocated = AllocationProbe.SteadyStateBytes(() =>
         {
-            scene.Step();
-            list.Clear();
-            scene.Ui.Fill(list);
-        }
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            for (var i = 0; i < 20; i++)
+            {
+                scene.Step();
+                list.Clear();
+                scene.Ui.Fill(list);
+            }
+        }, rounds: 3);
         Assert.Equal(0, allocated);
         Assert.True(list.Count > 0);
     }

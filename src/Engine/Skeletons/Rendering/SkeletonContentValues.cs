@@ -11,6 +11,10 @@ namespace Engine.Skeletons.Rendering;
 public static class SkeletonContentValues
 {
     private static readonly ConcurrentDictionary<(string Path, DateTime Written), SkeletonData> loaded = new();
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<SkeletonData, ContentFiles> folders = new();
+
+    /// <summary>The content folder a skeleton was read from, where its attachments' pictures are found.</summary>
+    public static ContentFiles FilesOf(SkeletonData data) => folders.TryGetValue(data, out var files) ? files : ContentFiles.Current;
 
     public static void Register(ComponentRegistry registry)
     {
@@ -31,7 +35,11 @@ public static class SkeletonContentValues
     {
         var full = files.Require(contentPath, "skeleton");
         var key = (full, File.GetLastWriteTimeUtc(full));
-        if (loaded.TryGetValue(key, out var data)) return data;
+        if (loaded.TryGetValue(key, out var data))
+        {
+            folders.AddOrUpdate(data, files);
+            return data;
+        }
         try
         {
             data = SkeletonLoader.LoadFile(full, contentPath);
@@ -40,6 +48,8 @@ public static class SkeletonContentValues
         {
             throw new FormatException(e.Message, e);
         }
-        return loaded.GetOrAdd(key, data);
+        data = loaded.GetOrAdd(key, data);
+        folders.AddOrUpdate(data, files);
+        return data;
     }
 }

@@ -8,9 +8,9 @@ namespace Engine.Skeletons.Rendering;
 internal static class SkeletonImages
 {
     /// <summary>The attachment's picture, or null (logged once by the caller's cache) when it is not shipped or cannot be read.</summary>
-    public static Texture? Load(RegionAttachment attachment, string owner)
+    public static Texture? Load(RegionAttachment attachment, ContentFiles files, string owner)
     {
-        if (!ContentFiles.Current.TryGet(attachment.ImagePath, out var full))
+        if (!files.TryGet(attachment.ImagePath, out var full))
         {
             Log.Error($"{owner}: the picture '{attachment.ImagePath}' of attachment \"{attachment.Name}\" is not a file under the content folder; the slot is not drawn.");
             return null;

@@ -1,3 +1,4 @@
+using Engine.Assets;
 using System.Numerics;
 using Engine.Rendering;
 
@@ -125,7 +126,9 @@ public sealed class SkeletonRenderer : Renderer
     private Texture? TextureOf(RegionAttachment attachment)
     {
         if (textures.TryGetValue(attachment, out var known)) return known;
-        var texture = SkeletonImages.Load(attachment, ToString());
+        var data = SkeletonAnimation?.SkeletonData;
+        var files = data is null ? ContentFiles.Current : SkeletonContentValues.FilesOf(data);
+        var texture = SkeletonImages.Load(attachment, files, ToString());
         textures[attachment] = texture;
         return texture;
     }

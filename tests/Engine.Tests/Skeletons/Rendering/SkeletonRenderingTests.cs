@@ -141,7 +141,7 @@ public sealed class SkeletonRenderingTests : IDisposable
     [Fact]
     public void Content_names_a_skeleton_by_its_file_and_starts_it_with_a_skin_and_an_animation()
     {
-        ContentFiles.Current = ContentFiles.Scan(Path.Combine(ContentLocator.FindRepository()!, "content"));
+        var shipped = new ShippedContent();
         const string yaml = """
             root:
               name: Figure
@@ -153,7 +153,7 @@ public sealed class SkeletonRenderingTests : IDisposable
                     loop: false
                 - SkeletonRenderer
             """;
-        var prefab = Prefab.Parse(yaml, "figure.yaml");
+        var prefab = Prefab.Parse(yaml, "figure.yaml", prefabs: shipped);
         var a = prefab.Instantiate(world).GetComponent<SkeletonAnimation>()!;
         var b = prefab.Instantiate(world).GetComponent<SkeletonAnimation>()!;
 
@@ -162,7 +162,7 @@ public sealed class SkeletonRenderingTests : IDisposable
         Assert.Equal("wave", a.AnimationState.GetCurrent(0)!.Animation.Name);
         Assert.Equal("cap", a.Skeleton.FindSlot("hat")!.AttachmentName);
 
-        var error = Assert.Throws<ContentException>(() => Prefab.Parse(yaml.Replace("stick-figure", "nobody"), "figure.yaml"));
+        var error = Assert.Throws<ContentException>(() => Prefab.Parse(yaml.Replace("stick-figure", "nobody"), "figure.yaml", prefabs: shipped));
         Assert.Contains("skeleton 'skeletons/test/nobody.yaml' is not a file under the content folder", error.Message);
     }
 
