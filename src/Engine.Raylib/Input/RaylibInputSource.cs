@@ -7,21 +7,21 @@ namespace Engine.Raylib.Input;
 /// <summary>
 /// Polls the window's mouse and touch points once per frame. The left mouse button is finger 0; real touch
 /// points become fingers 1, 2, ... for as long as they touch. Window pixels are mapped to design pixels
-/// through the letterbox the host reports (in the same window coordinates raylib gives the mouse).
+/// through the canvas placement the host reports (in the same window coordinates raylib gives the mouse).
 /// </summary>
 public sealed class RaylibInputSource : IInputSource
 {
-    private readonly Func<Letterbox> letterbox;
+    private readonly Func<CanvasInWindow> canvasInWindow;
     private readonly ContactTracker tracker = new();
     private readonly Dictionary<int, int> fingerOfTouch = new();
     private readonly HashSet<int> touchesSeen = new();
     private readonly List<int> touchesGone = new();
 
-    public RaylibInputSource(Func<Letterbox> letterbox) => this.letterbox = letterbox;
+    public RaylibInputSource(Func<CanvasInWindow> canvasInWindow) => this.canvasInWindow = canvasInWindow;
 
     public void Poll(TouchInput input)
     {
-        var box = letterbox();
+        var box = canvasInWindow();
         tracker.Begin();
 
         var mouse = Raylib_cs.Raylib.GetMousePosition();

@@ -10,7 +10,7 @@ namespace Engine.Raylib.Input;
 /// characters and the editing keys (held keys repeat). Polled once a frame before the frame runs; the
 /// interface handles it in that frame's input phase.
 /// </summary>
-public sealed class RaylibUiKeyboard(Func<Letterbox> letterbox)
+public sealed class RaylibUiKeyboard(Func<CanvasInWindow> canvasInWindow)
 {
     private static readonly (KeyboardKey Key, UiKey As)[] editKeys =
     [
@@ -25,7 +25,7 @@ public sealed class RaylibUiKeyboard(Func<Letterbox> letterbox)
     public void Poll(UiEventSystem events)
     {
         var wheel = Raylib_cs.Raylib.GetMouseWheelMove();
-        if (wheel != 0f) events.Wheel(letterbox().WindowToCanvas(Raylib_cs.Raylib.GetMousePosition()), wheel);
+        if (wheel != 0f) events.Wheel(canvasInWindow().WindowToCanvas(Raylib_cs.Raylib.GetMousePosition()), wheel);
 
         typed.Clear();
         for (var c = Raylib_cs.Raylib.GetCharPressed(); c > 0; c = Raylib_cs.Raylib.GetCharPressed())

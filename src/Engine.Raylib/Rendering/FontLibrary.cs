@@ -1,25 +1,25 @@
 using System.Diagnostics;
 using Engine.Logging;
+using Engine.Rendering;
 using Raylib_cs;
 
 namespace Engine.Raylib.Rendering;
 
 /// <summary>
-/// The game's TrueType font (found with fc-match) rasterised at each pixel size text is drawn at, so text is
-/// crisp at every window size. Sizes are rounded (every pixel to 48, then in 4-pixel steps) and the most
-/// recently used few are kept. Without the font file, raylib's built-in font is used after one warning.
+/// The game's TrueType font (found with fc-match) rasterised near each pixel size text is drawn at, so text is
+/// crisp at every window size. A wanted size loads at the next size of a quarter-octave ladder and is drawn
+/// scaled down from it, so any number of text sizes costs at most the ladder's sizes; the most recently used
+/// few are kept. Without the font file, raylib's built-in font is used after one warning.
 /// </summary>
 public sealed class FontLibrary : IDisposable
 {
     private const int KeptSizes = 8;
-    private const int MinPixels = 6;
-    private const int MaxPixels = 200;
 
     private readonly int[] codepoints;
-    private readonly List<LoadedFont> fonts = new();
+    private readonly SizeBucketCache<FontLibrary, LoadedFont> sizes = new(KeptSizes, long.MaxValue, static f => f.Dispose());
     private readonly string? path;
     private LoadedFont? fallback;
-    private long useCounter;
+    private long frame;
 
     public FontLibrary(int[] codepoints, string? fontPath = null)
     {
@@ -37,36 +37,21 @@ public sealed class FontLibrary : IDisposable
 
     public int CodepointCount => codepoints.Length;
 
-    /// <summary>The pixel size actually loaded for a wanted size.</summary>
-    public static int RoundSize(float pixels)
-    {
-        var p = (int)MathF.Round(Math.Clamp(pixels, MinPixels, MaxPixels));
-        return p <= 48 ? p : (p + 2) / 4 * 4;
-    }
+    /// <summary>Sizes currently rasterised.</summary>
+    public int LoadedSizes => sizes.Count;
+
+    /// <summary>Starts a frame: sizes drawn from here on are kept at least until the next frame begins.</summary>
+    public void BeginFrame() => frame++;
 
     internal LoadedFont Get(float pixels)
     {
         if (path is null) return fallback ??= new LoadedFont(Raylib_cs.Raylib.GetFontDefault(), 10, owned: false);
-        var size = RoundSize(pixels);
-        useCounter++;
-        for (var i = 0; i < fonts.Count; i++)
-        {
-            if (fonts[i].PixelSize != size) continue;
-            fonts[i].LastUsed = useCounter;
-            return fonts[i];
-        }
-        if (fonts.Count >= KeptSizes)
-        {
-            var oldest = 0;
-            for (var i = 1; i < fonts.Count; i++)
-                if (fonts[i].LastUsed < fonts[oldest].LastUsed) oldest = i;
-            fonts[oldest].Dispose();
-            fonts.RemoveAt(oldest);
-        }
+        var size = RasterSizes.FontPixels(pixels);
+        if (sizes.TryGet(this, size, frame, out var cached)) return cached;
         var font = Raylib_cs.Raylib.LoadFontEx(path, size, codepoints, codepoints.Length);
         Raylib_cs.Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-        var loaded = new LoadedFont(font, size, owned: true) { LastUsed = useCounter };
-        fonts.Add(loaded);
+        var loaded = new LoadedFont(font, size, owned: true);
+        sizes.Add(this, size, loaded, 1, frame);
         return loaded;
     }
 
@@ -95,11 +80,7 @@ public sealed class FontLibrary : IDisposable
         }
     }
 
-    public void Dispose()
-    {
-        foreach (var f in fonts) f.Dispose();
-        fonts.Clear();
-    }
+    public void Dispose() => sizes.Clear();
 }
 
 /// <summary>A font at one pixel size with a codepoint-to-glyph table (raylib's own lookup is a linear search).</summary>
@@ -121,7 +102,6 @@ internal sealed unsafe class LoadedFont : IDisposable
 
     public Font Font { get; }
     public int PixelSize { get; }
-    public long LastUsed { get; set; }
 
     public int IndexOf(int codepoint) => glyphIndex.TryGetValue(codepoint, out var i) ? i : fallbackIndex;
 

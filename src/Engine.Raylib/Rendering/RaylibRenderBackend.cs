@@ -21,7 +21,13 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     private const float LineSpacing = 1.2f;
     private const int MeasureFontPixels = 48;
 
+    // Up to 128 MB of SVG rasters in all; a picture keeps six sizes unless it is drawn at more in one frame.
+    private const int RastersPerPicture = 6;
+    private const long RasterPixelBudget = 32L * 1024 * 1024;
+
     private readonly SvgRasterizer svg = new();
+    private readonly SizeBucketCache<ImageTextureData, Texture2D> rasters =
+        new(RastersPerPicture, RasterPixelBudget, static t => Raylib_cs.Raylib.UnloadTexture(t));
     private readonly FontLibrary fonts;
     private readonly Dictionary<string, ShaderProgram> programs = new(StringComparer.Ordinal);
     private readonly HashSet<string> reported = new(StringComparer.Ordinal);
@@ -104,6 +110,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     {
         screen = screenState;
         frame++;
+        fonts.BeginFrame();
         foreach (var t in retired) Raylib_cs.Raylib.UnloadRenderTexture(t);
         retired.Clear();
         Raylib_cs.Raylib.BeginDrawing();
@@ -520,7 +527,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     {
         if (image.BackendData is not ImageTextureData data)
         {
-            data = new ImageTextureData();
+            data = new ImageTextureData(rasters);
             image.BackendData = data;
             if (!image.Info.IsValid) Broken(image, data, image.Info.Error!);
         }
@@ -530,13 +537,15 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
             if (data.TryGetPng(out var png)) return png;
             return LoadPng(image, data);
         }
-        var step = ImageTextureData.StepFor(scale);
-        if (data.TryGet(step, frame, out var texture)) return texture;
+        var step = RasterSizes.PictureStep(scale);
+        if (rasters.TryGet(data, step, frame, out var texture)) return texture;
         var (w, h) = ImageTextureData.PixelSize(image, step);
         try
         {
             var pixels = svg.Rasterize(image.Path, w, h);
-            return data.Add(step, GpuTexture.Upload(pixels, w, h), frame);
+            texture = GpuTexture.Upload(pixels, w, h);
+            rasters.Add(data, step, texture, (long)w * h, frame);
+            return texture;
         }
         catch (Exception e)
         {
@@ -582,6 +591,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
 
     public void Dispose()
     {
+        rasters.Clear();
         svg.Dispose();
         fonts.Dispose();
         foreach (var p in programs.Values) p.Dispose();

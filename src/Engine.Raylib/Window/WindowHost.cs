@@ -57,16 +57,16 @@ public sealed class WindowHost : IDisposable
         UpdateScreen(graphics.Screen);
         if (attached.ContainsKey(world)) return;
 
-        // Fingers arrive in design pixels: the window's pixels are mapped through the letterbox.
-        Engine.Input.Letterbox Letterbox()
+        // Fingers arrive in design pixels: the window's pixels are mapped through where the canvas sits.
+        CanvasInWindow CanvasPlace()
         {
             var view = graphics.Screen.ViewInWindow;
-            return new Engine.Input.Letterbox(view.X, view.Y, view.Width, view.Height);
+            return new CanvasInWindow(view.X, view.Y, view.Width, view.Height);
         }
-        TouchInput.Of(world).AddSource(new RaylibInputSource(Letterbox));
+        TouchInput.Of(world).AddSource(new RaylibInputSource(CanvasPlace));
         // The interface lays its text out with the font it is drawn in.
         UiSystem.Of(world).Fonts = new RendererFontMetrics(graphics);
-        attached[world] = new RaylibUiKeyboard(Letterbox);
+        attached[world] = new RaylibUiKeyboard(CanvasPlace);
         audio ??= RaylibAudioDevice.OpenOrSilent();
         AudioSystem.Of(world).Device = audio;
     }

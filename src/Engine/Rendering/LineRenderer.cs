@@ -29,6 +29,16 @@ public sealed class LineRenderer : Renderer
         }
     }
 
+    /// <summary>
+    /// All points at once, as content writes them (a list of <c>[x, y]</c> or <c>[x, y, z]</c>). Reading gives a
+    /// copy; code that moves points every frame uses <see cref="SetPosition"/>, which allocates nothing.
+    /// </summary>
+    public Vector3[] Positions
+    {
+        get => positions.ToArray();
+        set => SetPositions(value ?? []);
+    }
+
     public Vector3 GetPosition(int index) => positions[index];
 
     public void SetPosition(int index, Vector3 position) => positions[index] = position;

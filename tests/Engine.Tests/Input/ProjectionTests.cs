@@ -57,9 +57,9 @@ public sealed class ProjectionTests
     [InlineData(656.25f, 0, 607.5f, 1080, 100, 540, -988.89f, 960)]
     // A window of exactly half the design size.
     [InlineData(0, 0, 540, 960, 270, 480, 540, 960)]
-    public void Letterbox_maps_window_pixels_to_design_pixels(float x, float y, float w, float h, float wx, float wy, float cx, float cy)
+    public void CanvasInWindow_maps_window_pixels_to_design_pixels(float x, float y, float w, float h, float wx, float wy, float cx, float cy)
     {
-        var canvas = new Letterbox(x, y, w, h).WindowToCanvas(new Vector2(wx, wy));
+        var canvas = new CanvasInWindow(x, y, w, h).WindowToCanvas(new Vector2(wx, wy));
         Assert.Equal(cx, canvas.X, 1);
         Assert.Equal(cy, canvas.Y, 1);
     }
