@@ -2,6 +2,9 @@ using App.Commands;
 using Engine.Assets;
 using Games;
 using Korva.Configs.Firebase;
+using Velo.Localization;
+using Velo.Services;
+using Velo.Sheet;
 
 namespace App;
 
@@ -17,6 +20,15 @@ public static class GameSetup
         {
             var settings = Path.Combine(content, "config", "remote-config.json");
             if (File.Exists(settings)) RemoteConfigSettings.Current = RemoteConfigSettings.FromFile(settings).WithEnvironment();
+
+            // The texts the player reads, in the system's language when the sheet has it.
+            var sheet = Path.Combine(content, "localisation", "localization.asset.json");
+            if (File.Exists(sheet))
+            {
+                var asset = RSDAssetFile.Load(sheet);
+                asset.Init(null, null);
+                ServiceLocator.Register<ILocalizationService>(new LocalizationService(asset));
+            }
 
             // A level order from configuration may only name levels that ship; the keys are looked up, never opened.
             var catalogue = AssetCatalogue.Scan(content);

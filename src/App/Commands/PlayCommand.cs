@@ -4,11 +4,11 @@ namespace App.Commands;
 public sealed class PlayCommand : IAppCommand
 {
     public string Name => "play";
-    public string Usage => "play [--frames N] [--headless]   open the game window (for now on the showcase scene)";
+    public string Usage => "play [--frames N] [--headless]   open the game window (for now on a tour of the sample levels)";
 
     public int Run(CommandArgs args)
     {
-        var build = WindowSession.Scene(Scenes.SceneCatalog.Showcase, out var code);
+        var build = WindowSession.Scene(Scenes.SceneCatalog.Tour, out var code);
         return build is null ? code : WindowSession.Play(build, args);
     }
 }

@@ -13,9 +13,13 @@ public static class SceneCatalog
     /// <summary>The scene the window opens on until the game's own flow takes over.</summary>
     public const string Showcase = "showcase";
 
+    /// <summary>The sample levels one after another: what the window opens on for now.</summary>
+    public const string Tour = "tour";
+
     private static readonly Dictionary<string, string> samples = new(StringComparer.OrdinalIgnoreCase)
     {
         [Showcase] = "scenes/samples/showcase",
+        [Tour] = "scenes/samples/sample-tour",
     };
 
     public static IEnumerable<string> Keys => samples.Keys;

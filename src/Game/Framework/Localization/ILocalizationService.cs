@@ -1,7 +1,7 @@
 namespace Velo.Localization;
 
 /// <summary>Localised texts by id in the current language, and the listeners that show them.</summary>
-public interface ILocalizationService
+public interface ILocalizationService : Velo.Services.IService
 {
     SystemLanguage CurrentLanguage { get; }
 

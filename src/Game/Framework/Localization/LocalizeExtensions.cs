@@ -7,7 +7,7 @@ public static class LocalizeExtensions
     /// Finds the registered localisation service. The app points this at the service registry at start-up;
     /// until a service is registered texts come from <see cref="NullLocalizationService"/> (empty).
     /// </summary>
-    public static Func<ILocalizationService?> ServiceSource { get; set; } = static () => null;
+    public static Func<ILocalizationService?> ServiceSource { get; set; } = static () => Velo.Services.ServiceLocator.GetService<ILocalizationService>();
 
     public static ILocalizationService Service => ServiceSource() ?? NullLocalizationService.Instance;
 
