@@ -26,6 +26,11 @@ public static class Program
             return 2;
         }
         var args = new CommandArgs(rest, Flags);
+        // Tools print what they find themselves; the log adds warnings and errors unless asked for more.
+        Engine.Logging.Log.Global = new Engine.Logging.ConsoleLogSink
+        {
+            MinimumLevel = args.Has("verbose") ? Engine.Logging.LogLevel.Info : Engine.Logging.LogLevel.Warning,
+        };
         GameSetup.Configure(args);
         return command.Run(args);
     }

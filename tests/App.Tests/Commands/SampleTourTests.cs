@@ -38,6 +38,7 @@ public sealed class SampleTourTests
         Assert.Equal("Where is the sun hiding?", question.Text);
         Assert.False(next.ActiveSelf);
         Assert.True(world.Loop.RunUntil(() => next.ActiveSelf, 3000), bot.StuckOn ?? "the level did not complete");
+        Assert.True(tour.winSound!.IsPlaying, "the win jingle plays when the puzzle is solved");
         TouchInput.Of(world).RemoveSource(bot);
 
         // A press on the button goes to the interface, not to the level, and starts the next level.

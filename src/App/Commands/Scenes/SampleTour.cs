@@ -1,4 +1,6 @@
 using Engine.Assets;
+using Engine.Audio;
+using Engine.Audio.Synthesis;
 using Engine.Core;
 using Engine.Logging;
 using Engine.Rendering;
@@ -22,26 +24,38 @@ public sealed class SampleTour : Component
     public Label? question;
     public GameObject? nextButton;
     public Label? nextLabel;
+    public ParticleBurst? confetti;
+    public AudioPlayer? winSound;
 
     private int index = -1;
     private AssetHandle<Prefab>? handle;
     private GameObject? current;
     private LevelPlayer? player;
     private Camera? defaultCamera;
+    private static AudioClip? winJingle;
     private Action? onComplete;
+    private Action? onSolved;
 
     protected override void Start()
     {
         defaultCamera = Camera.Main;
         if (nextLabel is not null) nextLabel.Text = "Next".Localize();
         onComplete = () => nextButton?.SetActive(true);
+        // The puzzle is solved: confetti and the win jingle, as the home screen does.
+        onSolved = () =>
+        {
+            confetti?.Play();
+            winSound?.PlayOneShot(winJingle ??= SynthesizedClips.WinJingle());
+        };
         World.Messenger.AddListener(LevelComplete.EventName, onComplete);
+        World.Messenger.AddListener(StopPlaying.EventName, onSolved);
         Next();
     }
 
     protected override void OnDestroy()
     {
         if (onComplete is not null) World.Messenger.RemoveListener(LevelComplete.EventName, onComplete);
+        if (onSolved is not null) World.Messenger.RemoveListener(StopPlaying.EventName, onSolved);
     }
 
     /// <summary>Leaves the level on screen and starts the next one (the first again after the last).</summary>
