@@ -18,7 +18,7 @@ public sealed class ScreenshotCommand : IAppCommand
     public const string WaitingForClicks = "Waiting for";
 
     public string Name => "screenshot";
-    public string Usage => "screenshot <file-or-key> --out FILE [--frames N] [--size WxH] [--input SCRIPT] [--hint] [--after-clicks N]   save a PNG of the game view after N frames (after N clicks)";
+    public string Usage => "screenshot <file-or-key> --out FILE [--frames N] [--size WxH] [--input SCRIPT] [--autoplay] [--hint] [--after-clicks N]   save a PNG of the game view after N frames (after N clicks)";
 
     public int Run(CommandArgs args)
     {
@@ -58,6 +58,8 @@ public sealed class ScreenshotCommand : IAppCommand
         host.Attach(world);
         // The script plays through the same queue as the mouse, frame by frame.
         if (script is not null) TouchInput.Of(world).AddSource(new ScriptedInputSource(script));
+        // --autoplay lets the bot's finger play, to picture a level as it is being solved.
+        if (args.Has("autoplay")) TouchInput.Of(world).AddSource(new Autoplay.AutoplayDriver(world));
         build(world);
         // --hint shows the level's first hint, as the game does at the start of the first level.
         if (args.Has("hint")) world.Scene.FindFirstObjectByType<VisualFlow.Actions.HintPlayer>()?.ShowNextHint().LogFailure("The hint failed.");
