@@ -39,6 +39,7 @@ public sealed class SampleTourTests
         Assert.False(next.ActiveSelf);
         Assert.True(world.Loop.RunUntil(() => next.ActiveSelf, 3000), bot.StuckOn ?? "the level did not complete");
         Assert.True(tour.winSound!.IsPlaying, "the win jingle plays when the puzzle is solved");
+        Assert.True(tour.music!.IsPlaying, "the music loops under the levels");
         TouchInput.Of(world).RemoveSource(bot);
 
         // A press on the button goes to the interface, not to the level, and starts the next level.

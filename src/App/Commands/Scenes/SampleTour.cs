@@ -26,6 +26,7 @@ public sealed class SampleTour : Component
     public Label? nextLabel;
     public ParticleBurst? confetti;
     public AudioPlayer? winSound;
+    public AudioPlayer? music;
 
     private int index = -1;
     private AssetHandle<Prefab>? handle;
@@ -49,6 +50,11 @@ public sealed class SampleTour : Component
         };
         World.Messenger.AddListener(LevelComplete.EventName, onComplete);
         World.Messenger.AddListener(StopPlaying.EventName, onSolved);
+        if (music is not null)
+        {
+            music.Clip ??= SynthesizedClips.MusicLoop();
+            music.Play();
+        }
         Next();
     }
 
