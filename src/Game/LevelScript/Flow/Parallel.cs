@@ -5,16 +5,8 @@ namespace VisualFlow.Actions;
 /// cancelled ends the wait: a cancellation is absorbed (Parallel completes), a failure is passed on.
 /// Children still running then keep running.
 /// </summary>
-public class Parallel : VisualAction
+public class Parallel : CompositeAction
 {
-    public List<VisualAction> actions = new();
-
-    protected override async Task OnInitializing()
-    {
-        await base.OnInitializing();
-        actions = GetAllChildActions();
-    }
-
     protected override async Task OnExecuting(CancellationToken cancellationToken)
     {
         var runs = ChildRuns.StartAll(actions, cancellationToken);

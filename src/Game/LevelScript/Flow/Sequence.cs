@@ -1,16 +1,8 @@
 namespace VisualFlow.Actions;
 
 /// <summary>Runs its child actions one after another; a failed or cancelled child ends it the same way.</summary>
-public class Sequence : VisualAction
+public class Sequence : CompositeAction
 {
-    public List<VisualAction> actions = new();
-
-    protected override async Task OnInitializing()
-    {
-        await base.OnInitializing();
-        actions = GetAllChildActions();
-    }
-
     protected override async Task OnExecuting(CancellationToken cancellationToken)
     {
         for (var i = 0; i < actions.Count; i++)

@@ -4,16 +4,9 @@ using VisualFlow.Actions;
 namespace VisualFlow;
 
 /// <summary>Starts every other child without waiting, then runs and awaits one chosen action.</summary>
-public class Wait : VisualAction, IControlFlow
+public class Wait : CompositeAction, IControlFlow
 {
     public VisualAction? waitAction;
-    public List<VisualAction> actions = new();
-
-    protected override async Task OnInitializing()
-    {
-        await base.OnInitializing();
-        actions = GetAllChildActions();
-    }
 
     protected override async Task OnExecuting(CancellationToken cancellationToken)
     {

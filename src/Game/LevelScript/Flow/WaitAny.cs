@@ -3,16 +3,8 @@ using Engine.Logging;
 namespace VisualFlow.Actions;
 
 /// <summary>Runs its children together and ends with the first of them to end; the others keep running.</summary>
-public class WaitAny : VisualAction
+public class WaitAny : CompositeAction
 {
-    public List<VisualAction> actions = new();
-
-    protected override async Task OnInitializing()
-    {
-        await base.OnInitializing();
-        actions = GetAllChildActions();
-    }
-
     protected override async Task OnExecuting(CancellationToken cancellationToken)
     {
         var runs = ChildRuns.StartAll(actions, cancellationToken);

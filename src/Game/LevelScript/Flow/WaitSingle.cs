@@ -4,16 +4,9 @@ using Engine.Tasks;
 namespace VisualFlow.Actions;
 
 /// <summary>Starts its children together, then waits until one chosen action has completed.</summary>
-public class WaitSingle : VisualAction
+public class WaitSingle : CompositeAction
 {
     public VisualAction? waitAction;
-    public List<VisualAction> actions = new();
-
-    protected override async Task OnInitializing()
-    {
-        await base.OnInitializing();
-        actions = GetAllChildActions();
-    }
 
     protected override async Task OnExecuting(CancellationToken cancellationToken)
     {
