@@ -31,8 +31,7 @@ public static class Program
         {
             MinimumLevel = args.Has("verbose") ? Engine.Logging.LogLevel.Info : Engine.Logging.LogLevel.Warning,
         };
-        GameSetup.Configure(args);
-        return command.Run(args);
+        return command.Run(args, GameSetup.From(args));
     }
 
     private static Dictionary<string, IAppCommand> DiscoverCommands()

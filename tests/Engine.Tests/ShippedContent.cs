@@ -8,7 +8,7 @@ namespace Engine.Tests;
 /// </summary>
 public sealed class ShippedContent : IPrefabResolver
 {
-    public ContentFiles Files { get; } = ContentFiles.Scan(Path.Combine(ContentLocator.FindRepository()!, "content"));
+    public ContentFiles Files { get; } = ContentFiles.Scan(RepositoryContent.Root);
 
     public Prefab? Resolve(string key, out string error)
     {

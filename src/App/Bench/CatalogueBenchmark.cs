@@ -14,7 +14,7 @@ public sealed class CatalogueBenchmark : IBenchmark
 
     public string Description => "build the default 302-entry level order and run 10,000 level-key lookups";
 
-    public int Run(CommandArgs args) => BenchCatalogue.Run();
+    public int Run(CommandArgs args, GameSetup game) => BenchCatalogue.Run();
 }
 
 public static class BenchCatalogue

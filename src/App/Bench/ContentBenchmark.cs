@@ -2,6 +2,7 @@ using System.Diagnostics;
 using App.Commands;
 using Engine.Core;
 using Engine.Logging;
+using Games;
 
 namespace App.Bench;
 
@@ -14,17 +15,20 @@ public sealed class ContentBenchmark : IBenchmark
     public string Name => "content";
     public string Description => "parse a level file and instantiate it N times (--level L_TraceStar --count 500)";
 
-    public int Run(CommandArgs args)
+    public int Run(CommandArgs args, GameSetup game)
     {
         var key = args.Get("level") ?? "L_TraceStar";
         var count = args.GetInt("count", 500);
-        using var world = new World(new LogRecorder());
-        var assets = LevelRun.OpenContent(args.Get("content"), out var error);
-        world.Assets = assets;
-        LevelScene.EnsureCamera(world);
+        using var world = game.NewWorld(new LogRecorder(), out var error);
+        if (world is null)
+        {
+            Console.Error.WriteLine(error);
+            return 1;
+        }
+        Engine.Rendering.Camera.CreateDefaultMain(world);
 
         var parse = Stopwatch.StartNew();
-        var level = LevelRun.Load(assets, key, out error);
+        var level = GameServices.Of(world).Content!.Resolve(key, out error);
         parse.Stop();
         if (level is null)
         {

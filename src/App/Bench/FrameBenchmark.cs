@@ -15,7 +15,7 @@ public sealed class FrameBenchmark : IBenchmark
     public string Name => "frame";
     public string Description => "step a level with N actions waiting in polling loops (--actions 500 --frames 5000)";
 
-    public int Run(CommandArgs args)
+    public int Run(CommandArgs args, GameSetup game)
     {
         var actionCount = args.GetInt("actions", 500);
         var frames = args.GetInt("frames", 5000);

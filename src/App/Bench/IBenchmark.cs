@@ -7,5 +7,5 @@ public interface IBenchmark
 {
     string Name { get; }
     string Description { get; }
-    int Run(CommandArgs args);
+    int Run(CommandArgs args, GameSetup game);
 }

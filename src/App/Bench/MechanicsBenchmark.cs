@@ -23,7 +23,7 @@ public sealed class MechanicsBenchmark : IBenchmark
 
     public string Description => "frame time and allocations while a finger scratches a 1080x1080 surface and while it erases";
 
-    public int Run(CommandArgs args)
+    public int Run(CommandArgs args, GameSetup game)
     {
         Console.WriteLine(Scratch());
         Console.WriteLine(Erase());

@@ -20,13 +20,18 @@ public sealed class RenderBenchmark : IBenchmark
     public string Name => "render";
     public string Description => "median frame time of our renderer and of a bare raylib loop over the same SVG sprites (--sprites 300 --frames 600)";
 
-    public int Run(CommandArgs args)
+    public int Run(CommandArgs args, GameSetup game)
     {
         var count = Math.Max(1, args.GetInt("sprites", 300));
         var frames = Math.Max(10, args.GetInt("frames", 600));
 
+        if (!game.TryContent(out var content, out var error))
+        {
+            Console.Error.WriteLine(error);
+            return 1;
+        }
         using var world = new World();
-        using var host = new WindowHost(WindowSession.Options(targetFps: 0, fixedStep: 1f / 60f));
+        using var host = new WindowHost(WindowSession.Options(game, targetFps: 0, fixedStep: 1f / 60f));
         host.Attach(world);
         var cameraObject = new GameObject("Camera", world) { Tag = Camera.MainCameraTag };
         var camera = cameraObject.AddComponent<Camera>();
@@ -39,7 +44,7 @@ public sealed class RenderBenchmark : IBenchmark
             obj.Transform.LocalPosition = new Vector3(random.NextSingle() * 9f - 4.5f, random.NextSingle() * 17f - 8.5f, 0);
             obj.Transform.LocalScale = new Vector3(0.5f, 0.5f, 1f);
             var r = obj.AddComponent<SpriteRenderer>();
-            r.Sprite = Sprite.FromFile(ContentPaths.Sprite("samples/" + files[i % files.Length]));
+            r.Sprite = Sprite.FromFile(content.Files.Require("sprites/samples/" + files[i % files.Length], "picture"));
             r.SortingOrder = random.Next(0, 4);
             sprites.Add(r);
         }

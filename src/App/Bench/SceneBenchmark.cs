@@ -2,6 +2,7 @@ using App.Commands;
 using App.Commands.Scenes;
 using Engine.Core;
 using Engine.Logging;
+using Games;
 
 namespace App.Bench;
 
@@ -14,24 +15,30 @@ public sealed class SceneBenchmark : IBenchmark
     public string Name => "scene";
     public string Description => "step a scene or level headless through every system (--scene showcase --frames 2000)";
 
-    public int Run(CommandArgs args)
+    public int Run(CommandArgs args, GameSetup game)
     {
         var key = args.Get("scene") ?? SceneCatalog.Showcase;
         var frames = args.GetInt("frames", 2000);
-        var build = SceneCatalog.Resolve(key, out var error);
-        if (build is null)
+        using var world = game.NewWorld(new LogRecorder(), out var error);
+        var scene = world is null ? null : SceneCatalog.Resolve(GameServices.Of(world).Content!, key, out error);
+        if (world is null || scene is null)
         {
             Console.Error.WriteLine(error);
             return 1;
         }
-        using var world = new World(new LogRecorder());
-        build(world);
+        var opened = SceneCatalog.Open(world, scene);
+        if (opened.Root is null)
+        {
+            Console.Error.WriteLine(opened.Error);
+            return 1;
+        }
         for (var i = 0; i < 240; i++) world.Loop.Step(1f / 60f); // warm up: first draws, caches, JIT
 
         var meter = new FrameMeter();
         meter.Measure(() => world.Loop.Step(1f / 60f), frames);
         Console.WriteLine($"bench scene: {key}");
         Console.WriteLine(meter.Summary("steady state"));
+        opened.Session?.LeaveAndSettle();
         return 0;
     }
 }

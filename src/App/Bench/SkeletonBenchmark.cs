@@ -10,7 +10,7 @@ public sealed class SkeletonBenchmark : IBenchmark
 
     public string Description => "animate 50 skeletons of 30 bones on two tracks (cross-fades and events); time and bytes per frame";
 
-    public int Run(CommandArgs args)
+    public int Run(CommandArgs args, GameSetup game)
     {
         var result = SkeletonBench.Run(args.GetInt("skeletons", 50), args.GetInt("bones", 30), args.GetInt("frames", 3000));
         Console.WriteLine("skeleton: " + result);

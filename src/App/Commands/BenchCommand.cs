@@ -9,7 +9,7 @@ public sealed class BenchCommand : IAppCommand
     public string Name => "bench";
     public string Usage => "bench <" + string.Join("|", Benchmarks().Keys.Order(StringComparer.Ordinal)) + "> [options]";
 
-    public int Run(CommandArgs args)
+    public int Run(CommandArgs args, GameSetup game)
     {
         var benchmarks = Benchmarks();
         if (args.Positional.Count == 0 || !benchmarks.TryGetValue(args.Positional[0], out var bench))
@@ -19,7 +19,7 @@ public sealed class BenchCommand : IAppCommand
                 Console.Error.WriteLine($"  {b.Name,-12} {b.Description}");
             return 2;
         }
-        return bench.Run(args);
+        return bench.Run(args, game);
     }
 
     private static Dictionary<string, IBenchmark> Benchmarks()

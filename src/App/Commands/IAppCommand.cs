@@ -13,5 +13,5 @@ public interface IAppCommand
     string Usage { get; }
 
     /// <returns>The process exit code.</returns>
-    int Run(CommandArgs args);
+    int Run(CommandArgs args, GameSetup game);
 }

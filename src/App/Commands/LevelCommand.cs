@@ -1,50 +1,50 @@
 using Engine.Core;
-using Engine.Logging;
+using Engine.Input;
+using Engine.Input.Scripting;
+using Games;
 
 namespace App.Commands;
 
 /// <summary>
 /// `level FILE-OR-KEY`: plays a level in the window; with --headless, plays it to its end without one and
-/// tells what happened.
+/// tells what happened. `--input SCRIPT` plays a finger script, so a stroke can be checked from the shell.
 /// </summary>
 public sealed class LevelCommand : IAppCommand
 {
     public string Name => "level";
-    public string Usage => "level <file-or-key> [--headless] [--frames N] [--content DIR] [--verbose]";
+    public string Usage => "level <file-or-key> [--headless] [--input SCRIPT] [--frames N] [--content DIR] [--verbose]";
 
     /// <summary>Frames a completed level keeps running before it is left (its celebration).</summary>
     public const int LeaveAfterCompleteFrames = 60;
 
-    public int Run(CommandArgs args)
+    public int Run(CommandArgs args, GameSetup game)
     {
         if (args.Positional.Count != 1)
         {
             Console.Error.WriteLine("usage: " + Usage);
             return 2;
         }
-        if (!args.Has("headless"))
+        if (!args.Has("headless")) return WindowSession.Play(game, args.Positional[0], args);
+
+        InputScript? script = null;
+        if (args.Get("input") is { } scriptPath)
         {
-            var build = WindowSession.Scene(args.Positional[0], out var code);
-            return build is null ? code : WindowSession.Play(build, args);
+            try { script = InputScript.Load(scriptPath); }
+            catch (Exception e) when (e is IOException or FormatException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"level: the input script cannot be read: {e.Message}");
+                return 2;
+            }
         }
-        var frames = args.GetInt("frames", 60 * 60);
-        return PlayHeadless(args.Positional[0], frames, args.Get("content"), args.Has("verbose"), Console.Out);
+        return PlayHeadless(game, args.Positional[0], args.GetInt("frames", 60 * 60), args.Has("verbose"), Console.Out, script);
     }
 
     /// <summary>Plays one level without a window, printing every broadcast and the outcome.</summary>
-    public static int PlayHeadless(string fileOrKey, int maxFrames, string? contentFolder, bool verbose, TextWriter output)
+    public static int PlayHeadless(GameSetup game, string fileOrKey, int maxFrames, bool verbose, TextWriter output, InputScript? script = null)
     {
-        using var world = new World(LevelRun.ConsoleLog(verbose));
-        var assets = LevelRun.OpenContent(contentFolder, out var error);
-        world.Assets = assets;
-        if (error.Length > 0)
-        {
-            output.WriteLine(error);
-            return 1;
-        }
-
-        var level = LevelRun.Load(assets, fileOrKey, out error);
-        if (level is null)
+        using var world = game.NewWorld(GameSetup.ConsoleLog(verbose), out var error);
+        var level = world is null ? null : GameServices.Of(world).Content!.Resolve(fileOrKey, out error);
+        if (world is null || level is null)
         {
             output.WriteLine(error);
             return 1;
@@ -52,37 +52,44 @@ public sealed class LevelCommand : IAppCommand
 
         long completedAt = -1;
         world.Messenger.Broadcasting += name =>
-        {
             output.WriteLine($"frame {world.Time.FrameCount,5}  t={world.Time.Time,7:F2}s  broadcast \"{name}\"");
-            if (name == Games.Actions.LevelComplete.EventName && completedAt < 0) completedAt = world.Time.FrameCount;
-        };
+        if (script is not null) TouchInput.Of(world).AddSource(new ScriptedInputSource(script));
 
         output.WriteLine($"playing {level} ({level.ObjectCount} objects)");
-        LevelScene.EnsureCamera(world, level);
-        var run = LevelRun.Start(world, level, out error);
-        if (run is null)
+        using var session = new LevelSession(world);
+        session.Completed += () => completedAt = completedAt < 0 ? world.Time.FrameCount : completedAt;
+        if (!session.Start(level, out error))
         {
             output.WriteLine(error);
             return 1;
         }
 
         // Like the game, leave a completed level a little after it says so, even if its tree still runs.
-        for (var i = 0; i < maxFrames && !run.IsOver; i++)
+        for (var i = 0; i < maxFrames && !session.IsOver; i++)
         {
             if (completedAt >= 0 && world.Time.FrameCount - completedAt >= LeaveAfterCompleteFrames) break;
-            world.Loop.Step(LevelRun.DefaultStep);
+            world.Loop.Step(LevelSession.DefaultStep);
         }
-        var endedByItself = run.IsOver;
+        var endedByItself = session.IsOver;
+        var play = session.Play!;
         if (!endedByItself)
         {
             var why = completedAt >= 0 ? "the level is complete" : "frame limit reached";
             output.WriteLine($"frame {world.Time.FrameCount,5}  t={world.Time.Time,7:F2}s  {why}: leaving the level");
-            run.Leave();
+            session.LeaveAndSettle();
         }
 
-        output.WriteLine($"outcome: {run.Outcome.ToString().ToLowerInvariant()}{(endedByItself ? "" : " after leaving")} " +
+        var outcome = Outcome(play);
+        output.WriteLine($"outcome: {outcome.ToString().ToLowerInvariant()}{(endedByItself ? "" : " after leaving")} " +
                          $"at frame {world.Time.FrameCount} ({world.Time.Time:F2} s of game time)");
-        if (run.FailureText is { } failure) output.WriteLine(failure);
-        return run.Outcome == LevelOutcome.Failed ? 1 : 0;
+        if (play is { IsFaulted: true }) output.WriteLine(play.Exception!.InnerException?.Message);
+        return outcome == LevelOutcome.Failed ? 1 : 0;
     }
+
+    private static LevelOutcome Outcome(Task play) => play switch
+    {
+        { IsCompletedSuccessfully: true } => LevelOutcome.Completed,
+        { IsCanceled: true } => LevelOutcome.Cancelled,
+        _ => LevelOutcome.Failed,
+    };
 }

@@ -6,9 +6,6 @@ public sealed class PlayCommand : IAppCommand
     public string Name => "play";
     public string Usage => "play [--frames N] [--headless]   open the game window (for now on a tour of the sample levels)";
 
-    public int Run(CommandArgs args)
-    {
-        var build = WindowSession.Scene(Scenes.SceneCatalog.Tour, out var code);
-        return build is null ? code : WindowSession.Play(build, args);
-    }
+    public int Run(CommandArgs args, GameSetup game)
+        => WindowSession.Play(game, Scenes.SceneCatalog.Tour, args);
 }

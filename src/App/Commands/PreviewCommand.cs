@@ -20,21 +20,19 @@ public sealed class PreviewCommand : IAppCommand
     public string Usage =>
         "preview <skeleton-file> [--animation NAME] [--skin NAME[,PART...]] [--out FILE [--frames N] [--at P,P,...]] [--content DIR]   play a character in the window";
 
-    public int Run(CommandArgs args)
+    public int Run(CommandArgs args, GameSetup game)
     {
         if (args.Positional.Count == 0)
         {
             Console.Error.WriteLine("preview: usage: " + Usage);
             return 2;
         }
-        var content = ContentLocator.Find(args.Get("content"));
-        if (content is null)
+        if (!game.TryContent(out var content, out var error))
         {
-            Console.Error.WriteLine("preview: the content folder was not found (give it with --content DIR).");
+            Console.Error.WriteLine("preview: " + error);
             return 2;
         }
-        ContentFiles.Current = ContentFiles.Scan(content);
-        var data = LoadSkeleton(args.Positional[0]);
+        var data = LoadSkeleton(content.Files, args.Positional[0]);
         if (data is null) return 2;
 
         var animationName = args.Get("animation") ?? (data.Animations.Count > 0 ? data.Animations[0].Name : null);
@@ -55,9 +53,9 @@ public sealed class PreviewCommand : IAppCommand
         using var world = new World();
         var output = args.Get("out");
         var capture = output is { Length: > 0 };
-        using var host = new WindowHost(WindowSession.Options(targetFps: capture ? 0 : 60, fixedStep: capture ? 1f / 60f : null));
+        using var host = new WindowHost(WindowSession.Options(game, targetFps: capture ? 0 : 60, fixedStep: capture ? 1f / 60f : null));
         host.Attach(world);
-        LevelScene.EnsureCamera(world);
+        Engine.Rendering.Camera.CreateDefaultMain(world);
         var character = Stage(world, data, skins, animationName);
         Console.WriteLine($"preview: {data.Name}, skin {(skins.Length == 0 ? "default" : string.Join(" + ", skins))}, animation {animationName ?? "none"}.");
 
@@ -82,12 +80,12 @@ public sealed class PreviewCommand : IAppCommand
         return failed == 0 ? 0 : 1;
     }
 
-    private static SkeletonData? LoadSkeleton(string given)
+    private static SkeletonData? LoadSkeleton(ContentFiles files, string given)
     {
         try
         {
             // A content path is looked up among the shipped files; anything else must be a file on disk.
-            if (ContentFiles.Current.TryGet(given.Replace('\\', '/'), out _)) return SkeletonContentValues.Load(given.Replace('\\', '/'));
+            if (files.TryGet(given.Replace('\\', '/'), out _)) return SkeletonContentValues.Load(files, given.Replace('\\', '/'));
             if (File.Exists(given)) return SkeletonLoader.LoadFile(given, Path.GetFileName(given));
             Console.Error.WriteLine($"preview: '{given}' is neither a skeleton file nor a path under the content folder.");
         }

@@ -20,7 +20,7 @@ public sealed class ScreenshotCommand : IAppCommand
     public string Name => "screenshot";
     public string Usage => "screenshot <file-or-key> --out FILE [--frames N] [--size WxH] [--input SCRIPT] [--autoplay] [--hint] [--after-clicks N]   save a PNG of the game view after N frames (after N clicks)";
 
-    public int Run(CommandArgs args)
+    public int Run(CommandArgs args, GameSetup game)
     {
         if (args.Positional.Count == 0 || args.Get("out") is not { Length: > 0 } output)
         {
@@ -37,13 +37,12 @@ public sealed class ScreenshotCommand : IAppCommand
                 return 2;
             }
         }
-        var build = WindowSession.Scene(args.Positional[0], out var code);
-        if (build is null) return code;
+        if (WindowSession.Prepare(game, args.Positional[0], out var code) is not var (world, scene)) return code;
+        using var _ = world;
         var frames = Math.Max(1, args.GetInt("frames", 30));
         var clicks = args.GetInt("after-clicks", 0);
 
-        using var world = new World();
-        var options = WindowSession.Options(targetFps: 0, fixedStep: 1f / 60f);
+        var options = WindowSession.Options(game, targetFps: 0, fixedStep: 1f / 60f);
         if (args.Get("size") is { } size)
         {
             var parts = size.Split('x');
@@ -60,7 +59,12 @@ public sealed class ScreenshotCommand : IAppCommand
         if (script is not null) TouchInput.Of(world).AddSource(new ScriptedInputSource(script));
         // --autoplay lets the bot's finger play, to picture a level as it is being solved.
         if (args.Has("autoplay")) TouchInput.Of(world).AddSource(new Autoplay.AutoplayDriver(world));
-        build(world);
+        var opened = Scenes.SceneCatalog.Open(world, scene);
+        if (opened.Root is null)
+        {
+            Console.Error.WriteLine(opened.Error);
+            return 1;
+        }
         // --hint shows the level's first hint, as the game does at the start of the first level.
         if (args.Has("hint")) world.Scene.FindFirstObjectByType<VisualFlow.Actions.HintPlayer>()?.ShowNextHint().LogFailure("The hint failed.");
         if (clicks > 0 && !WaitForClicks(host, world, clicks)) return 1;
@@ -74,6 +78,7 @@ public sealed class ScreenshotCommand : IAppCommand
             Console.Error.WriteLine($"screenshot: '{output}' was not written.");
             return 1;
         }
+        opened.Session?.Dispose();
         Console.WriteLine($"Saved {Path.GetFullPath(output)} after {frames} frames.");
         return 0;
     }

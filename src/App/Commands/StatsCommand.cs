@@ -10,7 +10,7 @@ public sealed class StatsCommand : IAppCommand
 
     public string Usage => "stats [--db FILE]          level funnel from the analytics database (starts, finishes, duration, help)";
 
-    public int Run(CommandArgs args)
+    public int Run(CommandArgs args, GameSetup game)
     {
         var path = args.Get("db") ?? AnalyticsStorePath.Resolve();
         if (path is null)

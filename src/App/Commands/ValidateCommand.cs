@@ -1,4 +1,5 @@
 using Engine.Assets;
+using Games;
 
 namespace App.Commands;
 
@@ -8,13 +9,14 @@ public sealed class ValidateCommand : IAppCommand
     public string Name => "validate";
     public string Usage => "validate [content-folder]";
 
-    public int Run(CommandArgs args) => Run(args, Console.Out);
+    public int Run(CommandArgs args, GameSetup game) => Run(args, Console.Out, game);
 
-    public int Run(CommandArgs args, TextWriter output)
+    /// <param name="game">The run's setup, used when no folder is given as an argument.</param>
+    public static int Run(CommandArgs args, TextWriter output, GameSetup? game = null)
     {
         var given = args.Positional.Count > 0 ? args.Positional[0] : null;
-        var root = ContentLocator.Find(given);
-        if (root is null)
+        var setup = given is not null || game is null ? new GameSetup(given ?? args.Get("content")) : game;
+        if (!setup.TryContent(out var content, out _))
         {
             output.WriteLine(given is null
                 ? $"validate: no content folder found beside the program or in the repository above {AppContext.BaseDirectory}"
@@ -22,14 +24,13 @@ public sealed class ValidateCommand : IAppCommand
             return 1;
         }
 
-        ContentSetup.RegisterGameAssemblies();
-        var report = ContentValidator.Validate(AssetDatabase.Open(root, ComponentRegistry.Shared));
+        var report = ContentValidator.Validate(content.Assets);
 
         foreach (var (_, message) in report.Failures) output.WriteLine(message);
         var files = report.Checked == 1 ? "1 packaged object" : $"{report.Checked} packaged objects";
         output.WriteLine(report.Ok
-            ? $"validate: {files} in {root}, all valid"
-            : $"validate: {files} in {root}, {report.Failures.Count} failed");
+            ? $"validate: {files} in {content.Root}, all valid"
+            : $"validate: {files} in {content.Root}, {report.Failures.Count} failed");
         return report.Ok ? 0 : 1;
     }
 }

@@ -1,7 +1,9 @@
 using App.Commands.Scenes;
+using Engine.Assets;
 using Engine.Core;
 using Engine.Prefs;
 using Engine.Raylib.Window;
+using Games;
 
 namespace App.Commands;
 
@@ -10,56 +12,71 @@ public static class WindowSession
 {
     public const string Title = "Puzzle";
 
-    public static WindowOptions Options(int targetFps = 60, float? fixedStep = null) => new()
+    public static WindowOptions Options(GameSetup game, int targetFps = 60, float? fixedStep = null) => new()
     {
         Title = Title,
         TargetFps = targetFps,
         FixedStep = fixedStep,
-        LocalisationFolder = SafeLocalisation(),
+        LocalisationFolder = game.TryContent(out var content, out _) ? content.LocalisationPath : null,
     };
 
-    private static string? SafeLocalisation()
+    /// <summary>A world wired to the game and the scene to open in it; null after printing why not.</summary>
+    public static (World World, Prefab Scene)? Prepare(GameSetup game, string fileOrKey, out int failureCode)
     {
-        try { return ContentPaths.Localisation; }
-        catch (DirectoryNotFoundException) { return null; }
-    }
-
-    /// <summary>Resolves the scene or prints why it cannot; the exit code to return on failure.</summary>
-    public static Func<World, GameObject>? Scene(string fileOrKey, out int failureCode)
-    {
-        failureCode = 0;
-        var build = SceneCatalog.Resolve(fileOrKey, out var error);
-        if (build is null)
+        failureCode = 2;
+        var world = game.NewWorld(null, out var error);
+        if (world is null)
         {
             Console.Error.WriteLine(error);
-            failureCode = 2;
+            return null;
         }
-        return build;
+        var scene = SceneCatalog.Resolve(GameServices.Of(world).Content!, fileOrKey, out error);
+        if (scene is null)
+        {
+            Console.Error.WriteLine(error);
+            world.Dispose();
+            return null;
+        }
+        failureCode = 0;
+        return (world, scene);
     }
 
-    /// <summary>Builds the scene and runs the window until it is closed.</summary>
-    public static int Play(Func<World, GameObject> build, CommandArgs args)
+    /// <summary>Opens the scene and runs the window until it is closed (or for --frames frames).</summary>
+    public static int Play(GameSetup game, string fileOrKey, CommandArgs args)
     {
-        using var world = new World();
-        if (args.Has("headless")) return RunHeadless(world, build, args.GetInt("frames", 60));
-        using var host = new WindowHost(Options());
+        if (Prepare(game, fileOrKey, out var code) is not var (world, scene)) return code;
+        using var _ = world;
+        if (args.Has("headless")) return RunHeadless(world, scene, args.GetInt("frames", 60));
+        using var host = new WindowHost(Options(game));
         host.Attach(world);
         // The player's progress and settings persist between runs.
         using var prefs = JsonFilePreferences.Install(world);
-        build(world);
+        var opened = SceneCatalog.Open(world, scene);
+        if (opened.Root is null)
+        {
+            Console.Error.WriteLine(opened.Error);
+            return 1;
+        }
         // The stall watchdog watches the frame loop from the first scene on.
         Sable.Watchdog.Start();
         world.Loop.AddSystem(Engine.Loop.FramePhase.Input, new HintKey(world));
         var limit = args.GetInt("frames", 0);
         host.Run(world, limit > 0 ? frames => frames < limit : null);
+        opened.Session?.Dispose();
         Korva.Analytics.Service.AnalyticsService.Shutdown(TimeSpan.FromSeconds(2));
         return 0;
     }
 
-    private static int RunHeadless(World world, Func<World, GameObject> build, int frames)
+    private static int RunHeadless(World world, Prefab scene, int frames)
     {
-        build(world);
+        var opened = SceneCatalog.Open(world, scene);
+        if (opened.Root is null)
+        {
+            Console.Error.WriteLine(opened.Error);
+            return 1;
+        }
         world.Loop.Run(frames);
+        opened.Session?.LeaveAndSettle();
         Console.WriteLine($"Ran {frames} frames headless.");
         return 0;
     }

@@ -52,17 +52,17 @@ public sealed class AssetCatalogue
     public bool TryGet(string key, out CatalogueEntry entry) => byKey.TryGetValue(key, out entry!);
 
     /// <summary>Reads the keys of every packaged object file under <paramref name="root"/>.</summary>
-    public static AssetCatalogue Scan(string root)
-    {
-        var full = Path.GetFullPath(root);
-        var catalogue = new AssetCatalogue(full);
-        if (!Directory.Exists(full)) return catalogue;
+    public static AssetCatalogue Scan(string root) => Scan(ContentFiles.Scan(root));
 
-        var files = Directory.EnumerateFiles(full, "*", SearchOption.AllDirectories)
-            .Where(f => f.EndsWith(".yaml", StringComparison.OrdinalIgnoreCase) || f.EndsWith(".yml", StringComparison.OrdinalIgnoreCase))
-            .Select(f => (Full: f, Relative: Path.GetRelativePath(full, f).Replace('\\', '/')))
-            .Where(f => !ForeignFolders.Any(folder => f.Relative.StartsWith(folder + "/", StringComparison.Ordinal)))
-            .OrderBy(f => f.Relative, StringComparer.Ordinal);
+    /// <summary>Reads the keys of every packaged object file of a folder already listed.</summary>
+    public static AssetCatalogue Scan(ContentFiles content)
+    {
+        var catalogue = new AssetCatalogue(content.Root);
+        var files = content.All
+            .Where(f => f.Key.EndsWith(".yaml", StringComparison.OrdinalIgnoreCase) || f.Key.EndsWith(".yml", StringComparison.OrdinalIgnoreCase))
+            .Where(f => !ForeignFolders.Any(folder => f.Key.StartsWith(folder + "/", StringComparison.Ordinal)))
+            .OrderBy(f => f.Key, StringComparer.Ordinal)
+            .Select(f => (Full: f.Value, Relative: f.Key));
 
         foreach (var (file, relative) in files)
         {

@@ -13,23 +13,22 @@ public sealed class AssetDatabase : IPrefabResolver
     private readonly Dictionary<string, Cached> cache = new(StringComparer.Ordinal);
     private readonly HashSet<string> reading = new(StringComparer.Ordinal);
 
-    public AssetDatabase(AssetCatalogue catalogue, ComponentRegistry? registry = null)
+    public AssetDatabase(AssetCatalogue catalogue, ComponentRegistry? registry = null, ContentFiles? files = null)
     {
         Catalogue = catalogue;
         Registry = registry ?? ComponentRegistry.Shared;
+        Files = files ?? ContentFiles.None;
     }
 
-    /// <summary>A database over the packaged objects under a content folder.</summary>
+    /// <summary>A database over the packaged objects under a content folder, listed once.</summary>
     public static AssetDatabase Open(string contentRoot, ComponentRegistry? registry = null)
     {
         var files = ContentFiles.Scan(contentRoot);
-        // Code that reads content without a database (tools, resource lookups) sees the folder opened last.
-        ContentFiles.Current = files;
-        return new(AssetCatalogue.Scan(contentRoot), registry) { Files = files };
+        return new(AssetCatalogue.Scan(files), registry, files);
     }
 
     /// <summary>The files of the content folder: pictures and sounds named in its packaged objects.</summary>
-    public ContentFiles Files { get; private init; } = ContentFiles.Current;
+    public ContentFiles Files { get; }
 
     public AssetCatalogue Catalogue { get; }
     public ComponentRegistry Registry { get; }

@@ -19,8 +19,11 @@ public sealed class ContentFiles
 
     public int Count => byRelativePath.Count;
 
-    /// <summary>The files of the content folder opened last (by <see cref="AssetDatabase.Open"/>); empty before.</summary>
-    public static ContentFiles Current { get; set; } = new("", new Dictionary<string, string>());
+    /// <summary>No content folder: every name is missing (what code built without content sees).</summary>
+    public static ContentFiles None { get; } = new("", new Dictionary<string, string>());
+
+    /// <summary>Every file, by its path relative to the content folder.</summary>
+    public IEnumerable<KeyValuePair<string, string>> All => byRelativePath;
 
     public static ContentFiles Scan(string root)
     {

@@ -1,16 +1,23 @@
 namespace Engine.Assets;
 
-/// <summary>Finds the content folder: the one given, the copy beside the program, or the repository's own.</summary>
+/// <summary>
+/// Finds the content folder: the one given (--content), the one PUZZLE_CONTENT names, the copy beside the
+/// program, or the repository's own. The one place any command or tool looks for content.
+/// </summary>
 public static class ContentLocator
 {
     public const string FolderName = "content";
 
+    /// <summary>The environment variable that points every command at another content folder.</summary>
+    public const string EnvironmentVariable = "PUZZLE_CONTENT";
+
     /// <summary>The file that marks the repository's top folder.</summary>
     public const string RepositoryMarker = "PuzzleGame.slnx";
 
-    /// <returns>The full path of the content folder, or null when there is none.</returns>
+    /// <returns>The full path of the content folder, or null when there is none (or the one named does not exist).</returns>
     public static string? Find(string? given = null, string? startDirectory = null)
     {
+        if (string.IsNullOrEmpty(given)) given = Environment.GetEnvironmentVariable(EnvironmentVariable);
         if (!string.IsNullOrEmpty(given)) return Directory.Exists(given) ? Path.GetFullPath(given) : null;
 
         var start = startDirectory ?? AppContext.BaseDirectory;

@@ -39,6 +39,14 @@ public sealed class Prefab
         return false;
     }
 
+    /// <summary>Whether the root object itself carries a component of type T (a level's LevelPlayer, say).</summary>
+    public bool RootHasComponent<T>() where T : class
+    {
+        foreach (var component in Nodes[0].Components)
+            if (typeof(T).IsAssignableFrom(component.Type)) return true;
+        return false;
+    }
+
     /// <summary>Builds a copy under <paramref name="parent"/> (or at the top of the scene) with the pose stored in the data.</summary>
     public GameObject Instantiate(World world, Transform? parent = null) => PrefabBuild.Run(this, world, parent, null, null);
 
@@ -68,5 +76,5 @@ public interface IPrefabResolver
     Prefab? Resolve(string key, out string error);
 
     /// <summary>The files of the content folder, where pictures and sounds named in content are found.</summary>
-    ContentFiles Files => ContentFiles.Current;
+    ContentFiles Files => ContentFiles.None;
 }

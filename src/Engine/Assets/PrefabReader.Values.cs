@@ -51,7 +51,7 @@ internal sealed partial class PrefabReader
 
     private IValuePlan? ReadCustom(Func<ContentValue, object?> read, YamlNode v, Type type, PrefabNode owner, string label)
     {
-        try { return new ConstantPlan(read(new ContentValue(v, source, prefabs?.Files ?? ContentFiles.Current))); }
+        try { return new ConstantPlan(read(new ContentValue(v, source, prefabs?.Files ?? ContentFiles.None))); }
         catch (FormatException e)
         {
             Error(v, owner.Path, $"{label}: {e.Message}");

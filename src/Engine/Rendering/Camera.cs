@@ -46,6 +46,14 @@ public sealed class Camera : Component, Engine.Input.IScreenToWorld
     /// <summary>The camera tagged "MainCamera" that is enabled, else the first enabled camera; null when none.</summary>
     public static Camera? Main => World.CurrentOrNull is { } w ? Graphics.Of(w).MainCamera : null;
 
+    /// <summary>A main camera at the origin showing the whole design canvas: what a scene without one is seen through.</summary>
+    public static Camera CreateDefaultMain(World world)
+    {
+        var obj = new GameObject("Main Camera", world) { Tag = MainCameraTag };
+        obj.Transform.Position = new Vector3(0, 0, -10);
+        return obj.AddComponent<Camera>();
+    }
+
     private ScreenState ScreenOf => Graphics.Of(World).Screen;
 
     public Vector2 TargetSize => TargetTexture is { } t ? new Vector2(t.Width, t.Height) : new Vector2(ScreenOf.Width, ScreenOf.Height);

@@ -32,11 +32,8 @@ public static class DataManager
 
     private static IPreferences Prefs => World.Current.Prefs;
 
-    /// <summary>
-    /// Number of entries in the level order in force (the application context's). The app wires this at
-    /// start-up; until then the built-in order's count is used.
-    /// </summary>
-    public static Func<int> LevelCount { get; set; } = static () => LevelOrder.BuiltInCount;
+    /// <summary>Number of entries in the level order in force in the running world.</summary>
+    private static int LevelCount => GameServices.Of(World.Current).Levels.Count;
 
     /// <summary>Nominal number of levels.</summary>
     public static int TotalLevel => 200;
@@ -51,7 +48,7 @@ public static class DataManager
         {
             var v = Prefs.GetInt(CurrentLevelKey, 1);
             if (v < 1) return 1;
-            var n = LevelCount();
+            var n = LevelCount;
             return v <= n ? v : n;
         }
         set => Prefs.SetInt(CurrentLevelKey, value);

@@ -1,3 +1,4 @@
+using App;
 using App.Autoplay;
 using Engine.Assets;
 
@@ -5,7 +6,7 @@ namespace App.Tests.Autoplay;
 
 public sealed class DragAnimAutoplayTests
 {
-    private static readonly string Content = Path.Combine(ContentLocator.FindRepository()!, "content");
+    private static readonly string Content = RepositoryContent.Root;
 
     [Theory]
     [InlineData("levels/samples/spine-drag-open.yaml")]
@@ -14,7 +15,7 @@ public sealed class DragAnimAutoplayTests
     [InlineData("levels/samples/spine-masked.yaml")]
     public void The_skeleton_samples_are_solved(string level)
     {
-        var result = AutoplayCommand.SolveHeadless(Path.Combine(Content, level), 60 * 30, Content, verbose: false);
+        var result = AutoplayCommand.SolveHeadless(new GameSetup(Content), Path.Combine(Content, level), 60 * 30, verbose: false);
         Assert.True(result.Solved, result.Line);
     }
 }

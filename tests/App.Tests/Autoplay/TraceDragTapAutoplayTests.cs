@@ -1,16 +1,17 @@
 using System.Numerics;
+using App;
 using App.Autoplay;
 using App.Commands;
 using Engine.Assets;
 using Engine.Core;
 using Engine.Input;
-using Games.Actions;
+using Games;
 
 namespace App.Tests.Autoplay;
 
 public sealed class TraceDragTapAutoplayTests
 {
-    private static readonly string Content = Path.Combine(ContentLocator.FindRepository()!, "content");
+    private static readonly string Content = RepositoryContent.Root;
 
     [Theory]
     [InlineData("trace-star")]
@@ -20,7 +21,7 @@ public sealed class TraceDragTapAutoplayTests
     [InlineData("timer-tap-fast")]
     public void The_bot_solves_the_sample(string name)
     {
-        var result = AutoplayCommand.SolveHeadless(Path.Combine(Content, "levels/samples", name + ".yaml"), 3600, Content, verbose: false);
+        var result = AutoplayCommand.SolveHeadless(new GameSetup(Content), Path.Combine(Content, "levels/samples", name + ".yaml"), 3600, verbose: false);
         Assert.True(result.Solved, result.Line);
     }
 
@@ -61,16 +62,16 @@ public sealed class TraceDragTapAutoplayTests
     /// <summary>A sample level played headless with a scripted finger at world positions.</summary>
     private sealed class ScriptedPlay : IDisposable
     {
-        private readonly World world = new(new Engine.Logging.LogRecorder());
-        private readonly LevelRun run;
+        private readonly World world;
+        private readonly LevelSession session;
 
         public ScriptedPlay(string file)
         {
-            world.Assets = LevelRun.OpenContent(Content, out _);
-            var level = LevelRun.Load(world.Assets, Path.Combine(Content, "levels/samples", file), out var error) ?? throw new InvalidOperationException(error);
-            world.Messenger.AddListener(LevelComplete.EventName, () => Completed = true);
-            LevelScene.EnsureCamera(world);
-            run = LevelRun.Start(world, level, out error) ?? throw new InvalidOperationException(error);
+            world = new GameSetup(Content).NewWorld(new Engine.Logging.LogRecorder(), out var error) ?? throw new InvalidOperationException(error);
+            var level = GameServices.Of(world).Content!.Resolve(Path.Combine(Content, "levels/samples", file), out error) ?? throw new InvalidOperationException(error);
+            session = new LevelSession(world);
+            session.Completed += () => Completed = true;
+            if (!session.Start(level, out error)) throw new InvalidOperationException(error);
             Step(30);
         }
 
@@ -78,7 +79,7 @@ public sealed class TraceDragTapAutoplayTests
 
         public GameObject Find(string path)
         {
-            var t = run.Root.Transform;
+            var t = session.Root!.Transform;
             foreach (var name in path.Split('/'))
                 t = t.Children.First(c => c.GameObject.Name == name);
             return t.GameObject;
@@ -86,7 +87,7 @@ public sealed class TraceDragTapAutoplayTests
 
         public void Step(int frames = 1)
         {
-            for (var i = 0; i < frames; i++) world.Loop.Step(LevelRun.DefaultStep);
+            for (var i = 0; i < frames; i++) world.Loop.Step(LevelSession.DefaultStep);
         }
 
         public void Drag(Vector2 from, Vector2 to)
@@ -109,7 +110,7 @@ public sealed class TraceDragTapAutoplayTests
 
         public void Dispose()
         {
-            run.Leave();
+            session.LeaveAndSettle();
             world.Dispose();
         }
     }

@@ -5,7 +5,8 @@ namespace App.Tests.Commands;
 
 public sealed class LevelCommandTests
 {
-    private static readonly string Content = Path.Combine(ContentLocator.FindRepository()!, "content");
+    private static readonly string Content = RepositoryContent.Root;
+    private static readonly GameSetup Game = new(Content);
 
     [Theory]
     [InlineData("L_SampleSequence", "broadcast \"stopplaying\"", "outcome: completed at frame 84")]
@@ -14,7 +15,7 @@ public sealed class LevelCommandTests
     public void Sample_levels_play_to_their_end(string key, string shows, string ends)
     {
         var output = new StringWriter();
-        var exit = LevelCommand.PlayHeadless(key, 3600, Content, verbose: false, output);
+        var exit = LevelCommand.PlayHeadless(Game, key, 3600, verbose: false, output);
         Assert.Equal(0, exit);
         Assert.Contains(shows, output.ToString());
         Assert.Contains(ends, output.ToString());
@@ -24,7 +25,7 @@ public sealed class LevelCommandTests
     public void A_complete_level_whose_celebration_loops_is_left_and_the_loop_ends_with_the_cancellation()
     {
         var output = new StringWriter();
-        var exit = LevelCommand.PlayHeadless(Path.Combine(Content, "levels/samples/flow-celebration-loop.yaml"), 3600, Content, false, output);
+        var exit = LevelCommand.PlayHeadless(Game, Path.Combine(Content, "levels/samples/flow-celebration-loop.yaml"), 3600, false, output);
         Assert.Equal(0, exit);
         Assert.Contains("the level is complete: leaving the level", output.ToString());
         Assert.Contains("outcome: cancelled after leaving", output.ToString());
@@ -34,7 +35,7 @@ public sealed class LevelCommandTests
     public void A_level_that_never_completes_is_left_when_the_frames_run_out()
     {
         var output = new StringWriter();
-        Assert.Equal(0, LevelCommand.PlayHeadless("L_SampleWaitAnyTimer", 30, Content, false, output));
+        Assert.Equal(0, LevelCommand.PlayHeadless(Game, "L_SampleWaitAnyTimer", 30, false, output));
         Assert.Contains("frame limit reached: leaving the level", output.ToString());
         Assert.Contains("outcome: cancelled after leaving", output.ToString());
     }
@@ -45,7 +46,7 @@ public sealed class LevelCommandTests
     public void Unknown_levels_are_reported(string key, string message)
     {
         var output = new StringWriter();
-        Assert.Equal(1, LevelCommand.PlayHeadless(key, 10, Content, false, output));
+        Assert.Equal(1, LevelCommand.PlayHeadless(Game, key, 10, false, output));
         Assert.Contains(message, output.ToString());
     }
 }

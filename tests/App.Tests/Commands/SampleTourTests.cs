@@ -1,7 +1,7 @@
 using System.Numerics;
 using App.Autoplay;
 using App.Commands;
-using App.Commands.Scenes;
+using Games.Samples;
 using Engine.Assets;
 using Engine.Core;
 using Engine.Input;
@@ -9,24 +9,23 @@ using Engine.Logging;
 using Engine.UI;
 using Velo.Localization;
 using Velo.Services;
-using Velo.Sheet;
+using Engine.Rendering;
 
 namespace App.Tests.Commands;
 
+// The localisation service lives in the process-wide registry.
+[Collection(ServiceRegistryCollection.Name)]
 public sealed class SampleTourTests
 {
-    private static readonly string Content = Path.Combine(ContentLocator.FindRepository()!, "content");
+    private static readonly string Content = RepositoryContent.Root;
 
     [Fact]
     public void A_solved_level_offers_the_next_one_and_the_button_plays_it_with_its_question()
     {
-        var sheet = RSDAssetFile.Load(Path.Combine(Content, "localisation", "localization.asset.json"));
-        sheet.Init(null, null);
-        ServiceLocator.Register<ILocalizationService>(new LocalizationService(sheet, SystemLanguage.English));
-
-        using var world = new World(new LogRecorder());
-        world.Assets = LevelRun.OpenContent(Content, out _);
-        LevelScene.EnsureCamera(world);
+        using var world = new GameSetup(Content).NewWorld(new LogRecorder(), out var error) ?? throw new InvalidOperationException(error);
+        // The texts in English, whatever the machine's language.
+        ServiceLocator.GetService<ILocalizationService>()!.SetLanguage(SystemLanguage.English);
+        Camera.CreateDefaultMain(world);
         var tour = world.Assets.Load("scenes/samples/sample-tour")!.Instantiate(world).GetComponent<SampleTour>()!;
         var question = tour.question!;
         var next = tour.nextButton!;

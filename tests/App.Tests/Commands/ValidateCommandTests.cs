@@ -12,20 +12,17 @@ public sealed class ValidateCommandTests : IDisposable
         if (Directory.Exists(top)) Directory.Delete(top, recursive: true);
     }
 
-    private static string RepositoryContent() =>
-        Path.Combine(ContentLocator.FindRepository() ?? throw new InvalidOperationException("not run from the repository"), ContentLocator.FolderName);
-
     private static (int Code, string[] Lines) Validate(params string[] words)
     {
         var output = new StringWriter();
-        var code = new ValidateCommand().Run(new CommandArgs(words), output);
+        var code = ValidateCommand.Run(new CommandArgs(words), output);
         return (code, output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
     }
 
     [Fact]
     public void The_shipped_content_is_valid()
     {
-        var (code, lines) = Validate(RepositoryContent());
+        var (code, lines) = Validate(RepositoryContent.Root);
 
         Assert.True(code == 0, string.Join("\n", lines));
         Assert.EndsWith(", all valid", Assert.Single(lines));
@@ -35,7 +32,7 @@ public sealed class ValidateCommandTests : IDisposable
     public void A_broken_file_in_a_copy_fails_with_its_message()
     {
         var copy = Path.Combine(top, "content");
-        CopyTree(RepositoryContent(), copy);
+        CopyTree(RepositoryContent.Root, copy);
         var broken = Path.Combine(copy, "levels", "samples", "broken.yaml");
         Directory.CreateDirectory(Path.GetDirectoryName(broken)!);
         File.WriteAllText(broken, """

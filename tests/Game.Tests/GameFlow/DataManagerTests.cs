@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Runtime.CompilerServices;
 using Engine.Core;
 using Engine.Logging;
 using Games;
@@ -8,15 +7,6 @@ namespace Game.Tests.GameFlow;
 
 public sealed class DataManagerTests : IDisposable
 {
-    // The level count is process-wide; worlds of these tests get their own, every other world the usual one.
-    private static readonly ConditionalWeakTable<World, StrongBox<int>> levelCounts = new();
-
-    static DataManagerTests()
-    {
-        var usual = DataManager.LevelCount;
-        DataManager.LevelCount = () => levelCounts.TryGetValue(World.Current, out var count) ? count.Value : usual();
-    }
-
     private readonly LogRecorder log = new();
     private readonly World world;
 
@@ -24,7 +14,8 @@ public sealed class DataManagerTests : IDisposable
 
     public void Dispose() => world.Dispose();
 
-    private void UseLevelCount(int count) => levelCounts.AddOrUpdate(world, new StrongBox<int>(count));
+    private void UseLevelCount(int count) =>
+        GameServices.Of(world).Levels = Enumerable.Range(1, count).Select(i => new Games.Models.LevelData { Id = $"{i}", Name = $"L{i}" }).ToList();
 
     [Fact]
     public void A_fresh_install_reads_the_defaults()

@@ -28,7 +28,7 @@ public sealed class TestBurst : Component, IParticleDuration
     public float Duration => seconds;
 }
 
-[Collection(Game.Tests.Framework.Services.ServiceRegistryCollection.Name)]
+[Collection(ServiceRegistryCollection.Name)]
 public sealed class SceneObjectActions2Tests : IDisposable
 {
     private readonly LevelFixture f = new();

@@ -1,16 +1,18 @@
+using Engine.Assets;
 using Engine.Core;
-using VisualFlow.Actions;
+using Engine.Rendering;
+using Games;
 
 namespace App.Commands.Scenes;
 
 /// <summary>
-/// Turns a scene argument (a key or a file) into something that builds it. Short names of the sample
+/// Turns a scene argument (a key or a file) into the packaged object to open. Short names of the sample
 /// scenes stand for their packaged keys; every key is looked up in the content catalogue and never becomes
 /// part of a path.
 /// </summary>
 public static class SceneCatalog
 {
-    /// <summary>The scene the window opens on until the game's own flow takes over.</summary>
+    /// <summary>The interface toolkit's showcase.</summary>
     public const string Showcase = "showcase";
 
     /// <summary>The sample levels one after another: what the window opens on for now.</summary>
@@ -24,28 +26,32 @@ public static class SceneCatalog
 
     public static IEnumerable<string> Keys => samples.Keys;
 
-    /// <returns>The builder, or null with the reason.</returns>
-    public static Func<World, GameObject>? Resolve(string fileOrKey, out string? error) =>
-        ContentScene(samples.GetValueOrDefault(fileOrKey, fileOrKey), out error);
-
-    /// <summary>A packaged level or scene from content, by file or key, played as the game would play it.</summary>
-    private static Func<World, GameObject>? ContentScene(string fileOrKey, out string? error)
+    /// <returns>The packaged scene or level, or null with the reason.</returns>
+    public static Prefab? Resolve(GameContent content, string fileOrKey, out string error)
     {
-        var assets = LevelRun.OpenContent(null, out var problem);
-        var prefab = problem.Length > 0 ? null : LevelRun.Load(assets, fileOrKey, out problem);
-        if (prefab is null)
+        var prefab = content.Resolve(samples.GetValueOrDefault(fileOrKey, fileOrKey), out error);
+        if (prefab is null) error = $"{error} Sample scenes: {string.Join(", ", samples.Keys)}.";
+        return prefab;
+    }
+
+    /// <summary>
+    /// Opens a scene in a world: a level (its root has a LevelPlayer) plays in a level session, anything
+    /// else (the tour, the showcase) is instantiated as it is and, when it brings no camera, seen through
+    /// the default one.
+    /// </summary>
+    public static SceneOpening Open(World world, Prefab prefab)
+    {
+        if (prefab.RootHasComponent<LevelPlayer>())
         {
-            error = $"{problem} Sample scenes: {string.Join(", ", samples.Keys)}.";
-            return null;
+            var session = new LevelSession(world);
+            if (!session.Start(prefab, out var error)) return new SceneOpening(null, null, error);
+            return new SceneOpening(session.Root, session, "");
         }
-        error = null;
-        return world =>
-        {
-            world.Assets = assets;
-            LevelScene.EnsureCamera(world, prefab);
-            var root = prefab.Instantiate(world);
-            root.GetComponent<LevelPlayer>()?.Play().LogFailure($"Level {prefab} failed.");
-            return root;
-        };
+        var root = prefab.Instantiate(world);
+        if (Graphics.Of(world).MainCamera is null) Camera.CreateDefaultMain(world);
+        return new SceneOpening(root, null, "");
     }
 }
+
+/// <summary>A scene opened in a world: its root, and the session when it is a level.</summary>
+public sealed record SceneOpening(GameObject? Root, LevelSession? Session, string Error);

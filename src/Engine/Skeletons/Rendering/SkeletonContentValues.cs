@@ -14,7 +14,7 @@ public static class SkeletonContentValues
     private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<SkeletonData, ContentFiles> folders = new();
 
     /// <summary>The content folder a skeleton was read from, where its attachments' pictures are found.</summary>
-    public static ContentFiles FilesOf(SkeletonData data) => folders.TryGetValue(data, out var files) ? files : ContentFiles.Current;
+    public static ContentFiles FilesOf(SkeletonData data) => folders.TryGetValue(data, out var files) ? files : ContentFiles.None;
 
     public static void Register(ComponentRegistry registry)
     {
@@ -29,8 +29,6 @@ public static class SkeletonContentValues
     }
 
     /// <summary>The data of a shipped skeleton file by its content path; <see cref="FormatException"/> when it is not one or is broken.</summary>
-    public static SkeletonData Load(string contentPath) => Load(ContentFiles.Current, contentPath);
-
     public static SkeletonData Load(ContentFiles files, string contentPath)
     {
         var full = files.Require(contentPath, "skeleton");

@@ -127,7 +127,7 @@ public sealed class SkeletonRenderer : Renderer
     {
         if (textures.TryGetValue(attachment, out var known)) return known;
         var data = SkeletonAnimation?.SkeletonData;
-        var files = data is null ? ContentFiles.Current : SkeletonContentValues.FilesOf(data);
+        var files = data is null ? ContentFiles.None : SkeletonContentValues.FilesOf(data);
         var texture = SkeletonImages.Load(attachment, files, ToString());
         textures[attachment] = texture;
         return texture;

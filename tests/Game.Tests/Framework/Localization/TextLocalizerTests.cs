@@ -1,16 +1,19 @@
 using Engine.Core;
 using Engine.Logging;
 using Velo.Localization;
+using Velo.Services;
 using Velo.Strings;
 
 namespace Game.Tests.Framework.Localization;
 
 /// <summary>Text components and the <c>Localize</c> extension, which both go through the registered service.</summary>
+// The registry is process-wide: these tests take turns with it and put back what was there.
+[Collection(ServiceRegistryCollection.Name)]
 public sealed class TextLocalizerTests : IDisposable
 {
     private readonly LogRecorder log = new();
     private readonly World world;
-    private readonly Func<ILocalizationService?> previousSource = LocalizeExtensions.ServiceSource;
+    private readonly ILocalizationService? previous = ServiceLocator.GetService<ILocalizationService>();
     private readonly LocalizationService service;
 
     public TextLocalizerTests()
@@ -18,14 +21,13 @@ public sealed class TextLocalizerTests : IDisposable
         world = new World(log);
         service = new LocalizationService(LocalizationServiceTests.Asset(
             """{"Texts": [{"Id": "Hi", "English": "hello world", "Vietnamese": "xin chào"}]}""", "English", "Vietnamese"), SystemLanguage.English);
-        // The registry is process-wide; each test answers with its own service on its own world only.
-        var mine = world;
-        LocalizeExtensions.ServiceSource = () => World.CurrentOrNull == mine ? service : previousSource();
+        ServiceLocator.Register<ILocalizationService>(service);
     }
 
     public void Dispose()
     {
-        LocalizeExtensions.ServiceSource = previousSource;
+        if (previous is null) ServiceLocator.Unregister<ILocalizationService>();
+        else ServiceLocator.Register<ILocalizationService>(previous);
         world.Dispose();
     }
 
@@ -56,7 +58,7 @@ public sealed class TextLocalizerTests : IDisposable
     [Fact]
     public void Without_a_registered_service_texts_are_empty()
     {
-        LocalizeExtensions.ServiceSource = () => null;
+        ServiceLocator.Unregister<ILocalizationService>();
         Assert.Equal("", "Hi".Localize());
     }
 

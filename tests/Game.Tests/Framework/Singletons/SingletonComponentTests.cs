@@ -5,7 +5,7 @@ using Velo.Util;
 
 namespace Game.Tests.Framework.Singletons;
 
-[Collection(Game.Tests.Framework.Services.ServiceRegistryCollection.Name)]
+[Collection(ServiceRegistryCollection.Name)]
 public sealed class SingletonComponentTests : IDisposable
 {
     private readonly LogRecorder log = new();

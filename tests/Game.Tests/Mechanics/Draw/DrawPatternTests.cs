@@ -13,10 +13,10 @@ using VisualFlow.Actions;
 namespace Game.Tests.Mechanics.Draw;
 
 // The pencil pool is process-wide; these tests take turns with it.
-[Collection(Game.Tests.Framework.Services.ServiceRegistryCollection.Name)]
+[Collection(ServiceRegistryCollection.Name)]
 public sealed class DrawPatternTests : IDisposable
 {
-    private static readonly string Content = Path.Combine(ContentLocator.FindRepository()!, "content");
+    private static readonly string Content = RepositoryContent.Root;
 
     private readonly LevelFixture f = new();
     private readonly DrawPattern draw;

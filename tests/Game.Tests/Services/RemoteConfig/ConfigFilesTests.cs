@@ -92,22 +92,14 @@ public sealed class ConfigFilesTests : IDisposable
     }
 
     [Fact]
-    public void The_entry_point_installs_the_override_on_the_default_service()
+    public void An_override_file_is_installed_on_the_service_only_when_it_can_be_read()
     {
-        var previous = RemoteConfigService.DefaultInstance;
-        RemoteConfigService.DefaultInstance = new RemoteConfigService(new RemoteConfigSettings());
-        try
-        {
-            Assert.False(RemoteConfigService.UseOverrideFile(Path.Combine(folder, "absent.json")));
-            Assert.Null(RemoteConfigService.DefaultInstance.Override);
+        var service = new RemoteConfigService(new RemoteConfigSettings());
+        Assert.False(service.UseOverrideFile(Path.Combine(folder, "absent.json")));
+        Assert.Null(service.Override);
 
-            Assert.True(RemoteConfigService.UseOverrideFile(Write("try.json", """{"levels": "Id,Name 1,A"}""")));
-            Assert.Equal("Id,Name 1,A", RemoteConfigService.DefaultInstance.GetValue("levels").StringValue);
-            Assert.Equal(ValueSource.Override, RemoteConfigService.DefaultInstance.GetValue("levels").Source);
-        }
-        finally
-        {
-            RemoteConfigService.DefaultInstance = previous;
-        }
+        Assert.True(service.UseOverrideFile(Write("try.json", """{"levels": "Id,Name 1,A"}""")));
+        Assert.Equal("Id,Name 1,A", service.GetValue("levels").StringValue);
+        Assert.Equal(ValueSource.Override, service.GetValue("levels").Source);
     }
 }

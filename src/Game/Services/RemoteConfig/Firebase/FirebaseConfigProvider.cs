@@ -14,8 +14,6 @@ public class FirebaseConfigProvider : IConfigProvider
     protected IConfigBlueprint? defaultConfig;
     private readonly IRemoteConfigService service;
 
-    public FirebaseConfigProvider(IConfigCache cache) : this(cache, RemoteConfigService.DefaultInstance) { }
-
     public FirebaseConfigProvider(IConfigCache cache, IRemoteConfigService service)
     {
         this.cache = cache;

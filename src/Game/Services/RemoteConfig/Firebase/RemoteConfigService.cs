@@ -12,8 +12,6 @@ namespace Korva.Configs.Firebase;
 /// </summary>
 public sealed class RemoteConfigService : IRemoteConfigService
 {
-    private static RemoteConfigService? defaultInstance;
-
     private readonly RemoteConfigSettings settings;
     private readonly Dictionary<string, (ConfigValueKind Kind, string Text)> defaults = new(StringComparer.Ordinal);
     private Dictionary<string, string> active = new(StringComparer.Ordinal);
@@ -22,23 +20,16 @@ public sealed class RemoteConfigService : IRemoteConfigService
 
     public RemoteConfigService(RemoteConfigSettings settings) => this.settings = settings;
 
-    /// <summary>The service of the running game, made from <see cref="RemoteConfigSettings.Current"/> on first use.</summary>
-    public static RemoteConfigService DefaultInstance
-    {
-        get => defaultInstance ??= new RemoteConfigService(RemoteConfigSettings.Current);
-        set => defaultInstance = value;
-    }
-
     /// <summary>
     /// Makes the values of a local override file win for this run (the app's --config option). A file that
     /// cannot be used is logged and changes nothing.
     /// </summary>
     /// <returns>Whether the file was read.</returns>
-    public static bool UseOverrideFile(string path)
+    public bool UseOverrideFile(string path)
     {
         var loaded = ConfigOverride.LoadFile(path);
         if (loaded is null) return false;
-        DefaultInstance.Override = loaded;
+        Override = loaded;
         Log.Info($"[RemoteConfig] Using config override file '{path}' ({loaded.Values.Count} keys).");
         return true;
     }

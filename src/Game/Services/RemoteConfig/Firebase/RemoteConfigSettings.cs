@@ -19,9 +19,6 @@ public sealed record RemoteConfigSettings
 
     public TimeSpan Timeout => TimeSpan.FromSeconds(TimeoutSeconds > 0 && double.IsFinite(TimeoutSeconds) ? TimeoutSeconds : 5);
 
-    /// <summary>The settings the default service is made with; the app sets this at start-up.</summary>
-    public static RemoteConfigSettings Current { get; set; } = new RemoteConfigSettings().WithEnvironment();
-
     /// <summary>The settings with the environment's server address, when set, in place of the file's.</summary>
     public RemoteConfigSettings WithEnvironment()
     {

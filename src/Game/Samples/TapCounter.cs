@@ -1,7 +1,7 @@
 using Engine.Core;
 using Engine.UI;
 
-namespace App.Commands.Scenes;
+namespace Games.Samples;
 
 /// <summary>Counts the taps a button reports and shows the count in a label: "Taps: 3".</summary>
 public sealed class TapCounter : Component

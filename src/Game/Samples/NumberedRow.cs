@@ -1,7 +1,7 @@
 using Engine.Rendering;
 using Engine.UI;
 
-namespace App.Commands.Scenes;
+namespace Games.Samples;
 
 /// <summary>One row of <see cref="NumberedRows"/>: a label on a background striped by row parity.</summary>
 public sealed class NumberedRow : CellView

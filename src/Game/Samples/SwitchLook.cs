@@ -3,7 +3,7 @@ using Engine.Core;
 using Engine.Rendering;
 using Engine.UI;
 
-namespace App.Commands.Scenes;
+namespace Games.Samples;
 
 /// <summary>
 /// The look of an on/off switch: the knob sits at <see cref="OffX"/> or <see cref="OnX"/> (its anchored x)

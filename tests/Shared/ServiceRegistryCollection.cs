@@ -1,4 +1,4 @@
-namespace Game.Tests.Framework.Services;
+namespace TestSupport;
 
 /// <summary>
 /// Tests that register services in the process-wide registry run one at a time: two of them replacing the

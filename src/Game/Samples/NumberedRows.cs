@@ -2,7 +2,7 @@ using Engine.Assets;
 using Engine.Core;
 using Engine.UI;
 
-namespace App.Commands.Scenes;
+namespace Games.Samples;
 
 /// <summary>
 /// Feeds a recycling list with <see cref="Count"/> numbered rows made from <see cref="RowPrefab"/>: the
