@@ -34,7 +34,7 @@ public static class ContentValidator
     }
 
     /// <summary>Each required member of each component of the tree that the data leaves unset, at its component's line.</summary>
-    internal static List<ContentError> MissingReferences(Prefab prefab)
+    public static IReadOnlyList<ContentError> MissingReferences(Prefab prefab)
     {
         var errors = new List<ContentError>();
         foreach (var node in prefab.Nodes)
@@ -74,13 +74,17 @@ public static class ContentValidator
         }
     }
 
+    /// <summary>The names of a type's required members, base class first, each class in the order it declares them.</summary>
     private static string[] RequiredMembers(Type type) => requiredByType.GetOrAdd(type, static t =>
     {
-        const BindingFlags publicInstance = BindingFlags.Public | BindingFlags.Instance;
-        return t.GetFields(publicInstance).Cast<MemberInfo>()
-            .Concat(t.GetProperties(publicInstance))
+        const BindingFlags declared = BindingFlags.Public | BindingFlags.Instance | BindingFlags.DeclaredOnly;
+        var chain = new Stack<Type>();
+        for (var c = t; c is not null; c = c.BaseType) chain.Push(c);
+        return chain
+            .SelectMany(c => c.GetMembers(declared).Where(m => m is FieldInfo or PropertyInfo).OrderBy(m => m.MetadataToken))
             .Where(m => Attribute.IsDefined(m, typeof(RequiredReferenceAttribute), inherit: true))
             .Select(m => m.Name)
+            .Distinct()
             .ToArray();
     });
 }
