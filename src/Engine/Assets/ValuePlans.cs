@@ -35,6 +35,8 @@ internal sealed class ReferencePlan(int node, ReferenceKind kind, int component)
 
 internal sealed class ListPlan(Type elementType, bool array, IReadOnlyList<IValuePlan> items) : IValuePlan
 {
+    public IReadOnlyList<IValuePlan> Items => items;
+
     public object? Create(PrefabBuild build, object? current)
     {
         if (array)

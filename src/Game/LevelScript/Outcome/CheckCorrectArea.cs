@@ -5,6 +5,7 @@ namespace VisualFlow.Actions;
 /// <summary>Branches once, when it runs, on whether the correct drop area has been occupied.</summary>
 public class CheckCorrectArea : VisualAction
 {
+    [Engine.Assets.RequiredReference]
     public BaseArea? correctArea;
     public VisualAction? completedAction;
     public VisualAction? executedAction;

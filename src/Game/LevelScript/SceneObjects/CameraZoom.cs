@@ -14,6 +14,7 @@ public class CameraZoom : VisualAction
     public CameraFit? cameraFit;
     public float zoomValue;
     public float duration = 2f;
+    [Engine.Assets.RequiredReference]
     public Transform? EndPos;
 
     [Engine.Assets.NotInContent]

@@ -6,6 +6,7 @@ namespace VisualFlow.Actions;
 /// <summary>Fades a sprite through the alpha of its tint.</summary>
 public class FadeSprite : AlphaFade
 {
+    [Engine.Assets.RequiredReference]
     public SpriteRenderer? target;
 
     protected override Tweener StartFade()

@@ -5,6 +5,7 @@ namespace VisualFlow.Actions;
 /// <summary>Shows or hides one object (its own active flag).</summary>
 public class SetActiveGameObject : InstantAction
 {
+    [Engine.Assets.RequiredReference]
     public GameObject? go;
     public bool active;
 

@@ -5,6 +5,7 @@ namespace VisualFlow;
 /// <summary>Switches one component on or off.</summary>
 public class SetEnableComponent : InstantAction
 {
+    [Engine.Assets.RequiredReference]
     public Component? component;
     public bool enable;
 

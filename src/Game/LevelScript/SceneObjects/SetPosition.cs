@@ -6,6 +6,7 @@ namespace VisualFlow;
 /// <summary>Puts an object at a world position.</summary>
 public class SetPosition : InstantAction
 {
+    [Engine.Assets.RequiredReference]
     public Transform? target;
     public Vector3 position;
 
@@ -15,6 +16,7 @@ public class SetPosition : InstantAction
 /// <summary>Turns an object to a world rotation.</summary>
 public class SetRotation : InstantAction
 {
+    [Engine.Assets.RequiredReference]
     public Transform? target;
     public Quaternion rotation = Quaternion.Identity;
 

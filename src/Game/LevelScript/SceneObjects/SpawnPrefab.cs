@@ -8,6 +8,7 @@ namespace VisualFlow;
 /// </summary>
 public class SpawnPrefab : InstantAction
 {
+    [RequiredReference]
     public Prefab? prefab;
 
     protected override void Run() => Required(prefab, nameof(prefab)).Instantiate(World);

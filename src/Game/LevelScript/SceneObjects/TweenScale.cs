@@ -12,6 +12,7 @@ namespace VisualFlow;
 /// </summary>
 public class TweenScale : VisualAction
 {
+    [Engine.Assets.RequiredReference]
     public Transform? target;
     public Vector3 startScale = Vector3.Zero;
     public Vector3 endScale = Vector3.One;

@@ -10,8 +10,10 @@ using Engine.Skeletons.Rendering;
 /// </summary>
 public class IKSpine : Component
 {
+    [Engine.Assets.RequiredReference]
     public SkeletonAnimation? skeletonAnimation;
     public string ikBoneName = "";
+    [Engine.Assets.RequiredReference]
     public Transform? target;
     public bool active;
 

@@ -5,6 +5,7 @@ namespace VisualFlow.Spines;
 /// <summary>Puts a part skin on a character dressed by a <see cref="SpineSkinMixer"/>.</summary>
 public class MixSkinAdditive : InstantAction
 {
+    [Engine.Assets.RequiredReference]
     public SpineSkinMixer? skinMixer;
 
     /// <summary>Not used: the mixer knows its character.</summary>
@@ -18,6 +19,7 @@ public class MixSkinAdditive : InstantAction
 /// <summary>Takes a part skin off a character dressed by a <see cref="SpineSkinMixer"/>.</summary>
 public class RemoveSkin : InstantAction
 {
+    [Engine.Assets.RequiredReference]
     public SpineSkinMixer? skinMixer;
 
     /// <summary>Not used: the mixer knows its character.</summary>

@@ -6,6 +6,7 @@ namespace VisualFlow.Spines;
 /// <summary>Plays one animation on several characters at once and waits for the first of them only.</summary>
 public class PlayMultipleSpineAnimation : VisualAction
 {
+    [Engine.Assets.RequiredReference]
     public SkeletonAnimation[] skeletonAnimations = [];
     public string animation = "";
     public int track;

@@ -6,6 +6,7 @@ namespace VisualFlow.Spines;
 /// <summary>Plays an animation on a track; unless it loops, the run lasts until it has played through.</summary>
 public class PlaySpineAnim : VisualAction
 {
+    [Engine.Assets.RequiredReference]
     public SkeletonAnimation? skeletonAnimation;
     public string animation = "";
     public int track;

@@ -7,6 +7,7 @@ namespace VisualFlow.Spines;
 /// <summary>Plays the next animation of a list each time it is told to (from an event of the level).</summary>
 public class PlaySpineAnimIncrement : Component
 {
+    [Engine.Assets.RequiredReference]
     public SkeletonAnimation? skeletonAnimation;
     public int track;
     public bool loop;
@@ -31,6 +32,7 @@ public class PlaySpineAnimIncrement : Component
 /// <summary>Puts on the next part skin of a list each time it is told to.</summary>
 public class SpineMixSkinIncrement : Component
 {
+    [Engine.Assets.RequiredReference]
     public SpineSkinMixer? skinMixer;
     public string[] skins = [];
     public int currentIndex = -1;

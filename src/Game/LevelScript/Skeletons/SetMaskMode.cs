@@ -5,6 +5,7 @@ namespace VisualFlow.Spines;
 /// <summary>Sets how each of the characters is clipped by sprite masks.</summary>
 public class SetMaskMode : InstantAction
 {
+    [Engine.Assets.RequiredReference]
     public SkeletonAnimation[] skeletonAnimations = [];
     public MaskMode maskMode = MaskMode.None;
 

@@ -5,6 +5,7 @@ namespace VisualFlow.Spines;
 /// <summary>Changes the character's skin and puts bones and slots back in the setup pose.</summary>
 public class SetSkin : InstantAction
 {
+    [Engine.Assets.RequiredReference]
     public SkeletonAnimation? skeletonAnimation;
     public string skin = "";
 
@@ -19,6 +20,7 @@ public class SetSkin : InstantAction
 /// <summary>Changes the character's skin and puts only the slots back in the setup pose: the bones keep their pose.</summary>
 public class SetSpineSkin : InstantAction
 {
+    [Engine.Assets.RequiredReference]
     public SkeletonAnimation? skeletonAnimation;
     public string skin = "";
 

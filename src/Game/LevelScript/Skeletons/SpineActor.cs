@@ -8,7 +8,9 @@ namespace VisualFlow.Spines;
 /// <summary>One character as the rest of the game sees it: play, skin, sort and mask it in one place.</summary>
 public class SpineActor : Component
 {
+    [Engine.Assets.RequiredReference]
     public SkeletonAnimation? skeletonAnimation;
+    [Engine.Assets.RequiredReference]
     public SkeletonRenderer? skeletonRenderer;
 
     /// <summary>The track <see cref="PlayAnimation"/> used last.</summary>

@@ -10,6 +10,7 @@ namespace VisualFlow.Spines;
 /// </summary>
 public class SpineSkinMixer : Component
 {
+    [Engine.Assets.RequiredReference]
     public SkeletonAnimation? skeletonAnimation;
 
     public readonly Skin mixedSkin = new("Mix");

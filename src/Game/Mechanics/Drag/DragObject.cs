@@ -17,9 +17,13 @@ public class DragObject : VisualAction
 {
     private const float PopDuration = 0.4f;
 
+    [Engine.Assets.RequiredReference]
     public SpriteRenderer? spriteRenderer;
+    [Engine.Assets.RequiredReference]
     public Selectable? selectable;
+    [Engine.Assets.RequiredReference]
     public BaseHeaderGraphic? headerGraphic;
+    [Engine.Assets.RequiredReference]
     public BaseArea? dropTarget;
     public VisualAction? startDragAction;
     public VisualAction? endDragAction;

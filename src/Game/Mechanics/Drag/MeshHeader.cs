@@ -5,6 +5,7 @@ namespace VisualFlow.Actions.Drags;
 /// <summary>A header drawn by a mesh; showing it switches its whole object, children included.</summary>
 public class MeshHeader : BaseHeaderGraphic
 {
+    [Engine.Assets.RequiredReference]
     public MeshRenderer? meshRenderer;
 
     public override Bounds GraphicBounds =>

@@ -6,6 +6,7 @@ namespace VisualFlow.Actions.Drags;
 /// <summary>A zone of any outline, tested against its polygon collider.</summary>
 public class PolygonDropZone : BaseArea
 {
+    [Engine.Assets.RequiredReference]
     public PolygonCollider2D? polygonCollider;
 
     public override bool Contains(Vector2 position) =>

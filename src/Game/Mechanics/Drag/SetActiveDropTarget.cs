@@ -5,6 +5,7 @@ namespace VisualFlow.Actions;
 /// <summary>Frees (or closes) a drop zone, e.g. so that a second object can be dropped where the first one went.</summary>
 public class SetActiveDropTarget : InstantAction
 {
+    [Engine.Assets.RequiredReference]
     public BaseArea? dropTarget;
     public bool active = true;
 

@@ -5,6 +5,7 @@ namespace VisualFlow.Actions.Drags;
 /// <summary>A header drawn by a sprite; showing it only switches the renderer, the object stays as it is.</summary>
 public class SpriteHeader : BaseHeaderGraphic
 {
+    [Engine.Assets.RequiredReference]
     public SpriteRenderer? spriteRenderer;
 
     public override Bounds GraphicBounds => Renderer.Bounds;

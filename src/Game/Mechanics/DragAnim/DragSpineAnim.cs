@@ -17,9 +17,12 @@ public class DragSpineAnim : VisualAction
     /// <summary>How far in front of the camera fingers touch the level's plane.</summary>
     public const float FingerDistance = 20f;
 
+    [Engine.Assets.RequiredReference]
     public BaseArea? startArea;
+    [Engine.Assets.RequiredReference]
     public BaseArea? endArea;
     public Orientation orientation;
+    [Engine.Assets.RequiredReference]
     public SkeletonAnimation? skeletonAnimation;
     public string animation = "";
     public bool isLoop;

@@ -26,6 +26,7 @@ public class DrawPattern : VisualAction, IPathHintable
 
     public float lineWidth = 0.1f;
     public Vector3 checkBoxSize = Vector3.One;
+    [RequiredReference]
     public Transform? pointRoot;
 
     private List<Vector2> points = new();

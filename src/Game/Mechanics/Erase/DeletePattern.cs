@@ -20,8 +20,11 @@ public class DeletePattern : VisualAction, IPathHintable
 
     public const float brushRadius = 1f;
 
+    [Engine.Assets.RequiredReference]
     public Eraser? eraser;
+    [Engine.Assets.RequiredReference]
     public EraserBrush? eraserBrush;
+    [Engine.Assets.RequiredReference]
     public Transform? pointRoot;
     public Transform? wrongPointRoot;
     public Vector3 checkBoxSize = Vector3.One;

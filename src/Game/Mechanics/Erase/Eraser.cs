@@ -12,11 +12,15 @@ namespace VisualFlow.Actions;
 /// </summary>
 public class Eraser : Component
 {
+    [Engine.Assets.RequiredReference]
     public ClearFlagsImageEffect? clearFlagsImageEffect;
     public IMaskPreview? overlayImage;
+    [Engine.Assets.RequiredReference]
     public Camera? drawingCamera;
     public GameObject? brushAreaRoot;
+    [Engine.Assets.RequiredReference]
     public MeshRenderer? maskRenderer;
+    [Engine.Assets.RequiredReference]
     public Transform? quadTrans;
 
     /// <summary>Shader of the mask quad's material when the quad has none: it writes the sprite mask where the texture is painted.</summary>

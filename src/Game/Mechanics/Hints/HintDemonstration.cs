@@ -16,7 +16,9 @@ public abstract class HintDemonstration : VisualAction
     /// <summary>Straight segments need no subdivision; the value is kept for paths that curve.</summary>
     private const int PathResolution = 10;
 
+    [Engine.Assets.RequiredReference]
     public VisualAction? hintedAction;
+    [Engine.Assets.RequiredReference]
     public SpriteRenderer? renderer;
     public float moveDuration;
     public float fadeDuration;

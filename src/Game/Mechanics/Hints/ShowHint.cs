@@ -7,7 +7,9 @@ namespace VisualFlow.Actions;
 /// <summary>The two-point form of the hint: the sprite travels from one node to another.</summary>
 public class ShowHint : HintDemonstration
 {
+    [Engine.Assets.RequiredReference]
     public Transform? start;
+    [Engine.Assets.RequiredReference]
     public Transform? end;
 
     protected override bool HasSomethingToShow => true;

@@ -21,10 +21,14 @@ public class SmoothDelete : VisualAction
 
     private static readonly int mainTexId = Material.MainTexId;
 
+    [RequiredReference]
     public EraserBrush? eraserBrush;
     public Vector3 brushHeaderOffset;
+    [RequiredReference]
     public ScratchCard? scratchCard;
+    [RequiredReference]
     public EraseProgress? eraseProgress;
+    [RequiredReference]
     public SpriteRenderer? maskSpriteRenderer;
     public float targetDeletePercentage = 0.8f;
     public Texture? brushTexture;
