@@ -4,7 +4,8 @@ namespace Engine.Core;
 /// Behaviour attached to a <see cref="GameObject"/>. Lifecycle: Awake once when the object is first active
 /// in the hierarchy; OnEnable / OnDisable as the component's enabled flag and the hierarchy state change;
 /// Start before its first Update while active; Update and LateUpdate every frame while active and enabled;
-/// OnDestroy when destroyed (only for components that woke).
+/// OnDestroy when destroyed (only for components that woke). A component that is <see cref="IDisposable"/>
+/// is disposed when destroyed, after OnDestroy, whether or not it woke.
 /// </summary>
 public abstract class Component
 {

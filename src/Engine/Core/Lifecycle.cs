@@ -179,7 +179,7 @@ internal sealed class Lifecycle
         {
             if (c.destroyed) continue;
             c.destroyed = true;
-            if (c.awoken) Invoke(c, static x => x.OnDestroy());
+            Release(c);
         }
         var t = obj.Transform;
         for (var i = 0; i < t.ChildCount; i++) MarkDestroyed(t.GetChild(i).GameObject);
@@ -190,8 +190,18 @@ internal sealed class Lifecycle
         if (c.destroyed) return;
         Deactivate(c);
         c.destroyed = true;
-        if (c.awoken) Invoke(c, static x => x.OnDestroy());
+        Release(c);
         c.GameObject.RemoveComponent(c);
+    }
+
+    /// <summary>
+    /// OnDestroy only for components that woke; a disposable one is disposed either way, so whatever it
+    /// holds (listeners set up by content, say) goes even if its object was never switched on.
+    /// </summary>
+    private void Release(Component c)
+    {
+        if (c.awoken) Invoke(c, static x => x.OnDestroy());
+        if (c is IDisposable) Invoke(c, static x => ((IDisposable)x).Dispose());
     }
 
     /// <summary>A list of components called every frame; removals leave holes filled after the pass.</summary>

@@ -1,6 +1,7 @@
 namespace Engine.Logging;
 
-public enum LogLevel { Info, Warning, Error }
+/// <summary>Debug is below what a console shows by default: things that are normal, such as leaving a level.</summary>
+public enum LogLevel { Debug, Info, Warning, Error }
 
 public readonly record struct LogEntry(LogLevel Level, string Message, Exception? Exception)
 {
@@ -16,7 +17,7 @@ public interface ILogSink
     void Write(in LogEntry entry);
 }
 
-/// <summary>The engine's log facade: information, warning and error levels, exceptions with message and trace.</summary>
+/// <summary>The engine's log facade: debug, information, warning and error levels, exceptions with message and trace.</summary>
 public static class Log
 {
     [ThreadStatic] private static ILogSink? threadSink;
@@ -29,6 +30,9 @@ public static class Log
 
     private static ILogSink Sink => threadSink ?? Global;
 
+    /// <summary>A line for whoever is tracing a run; consoles hide it unless asked.</summary>
+    public static void Debug(string message, Exception? exception = null) => Sink.Write(new LogEntry(LogLevel.Debug, message, exception));
+
     public static void Info(string message) => Sink.Write(new LogEntry(LogLevel.Info, message, null));
     public static void Warning(string message) => Sink.Write(new LogEntry(LogLevel.Warning, message, null));
     public static void Error(string message) => Sink.Write(new LogEntry(LogLevel.Error, message, null));
@@ -38,7 +42,7 @@ public static class Log
         Sink.Write(new LogEntry(LogLevel.Error, message, exception));
 }
 
-/// <summary>Writes information to standard output and warnings and errors to standard error.</summary>
+/// <summary>Writes debug and information lines to standard output and warnings and errors to standard error.</summary>
 public sealed class ConsoleLogSink : ILogSink
 {
     private readonly object gate = new();
@@ -50,7 +54,7 @@ public sealed class ConsoleLogSink : ILogSink
         if (entry.Level < MinimumLevel) return;
         lock (gate)
         {
-            var writer = entry.Level == LogLevel.Info ? Console.Out : Console.Error;
+            var writer = entry.Level <= LogLevel.Info ? Console.Out : Console.Error;
             writer.WriteLine(entry.ToString());
         }
     }

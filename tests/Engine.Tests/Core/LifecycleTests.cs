@@ -80,6 +80,34 @@ public sealed class LifecycleTests : IDisposable
         Assert.Null(world.Scene.FindFirstObjectByType<Probe>(includeInactive: true));
     }
 
+    private sealed class DisposableProbe : Component, IDisposable
+    {
+        public readonly List<string> Calls = new();
+
+        protected internal override void Awake() => Calls.Add("Awake");
+        protected internal override void OnDestroy() => Calls.Add("OnDestroy");
+        public void Dispose() => Calls.Add("Dispose");
+    }
+
+    [Theory]
+    [InlineData(true, true)]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    [InlineData(false, false)]
+    public void A_disposable_component_is_disposed_once_when_destroyed_even_if_it_never_woke(bool woke, bool wholeObject)
+    {
+        var obj = new GameObject("a");
+        obj.SetActive(woke);
+        var probe = obj.AddComponent<DisposableProbe>();
+
+        if (wholeObject) GameObject.Destroy(obj);
+        else GameObject.Destroy(probe);
+        world.Loop.Step(0.016f);
+        GameObject.DestroyImmediate(obj);
+
+        Assert.Equal(woke ? new[] { "Awake", "OnDestroy", "Dispose" } : new[] { "Dispose" }, probe.Calls);
+    }
+
     [Fact]
     public void An_exception_in_one_update_is_logged_and_the_others_still_run()
     {

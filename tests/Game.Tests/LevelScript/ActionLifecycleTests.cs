@@ -105,12 +105,16 @@ public sealed class ActionLifecycleTests : IDisposable
         Assert.Equal(new[] { "a>", "a<" }, f.Events);
     }
 
-    [Fact]
-    public void Destroying_an_action_disposes_its_listeners()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Destroying_an_action_disposes_its_listeners_whether_or_not_it_woke(bool active)
     {
-        var a = f.Add<Instant>("a");
+        var a = f.Add<Instant>("a", active: active);
+        a.onEnter.AddConfigured(new Engine.Core.DataListener("Level/b.GameObject.SetActive(true)", () => { }));
+        a.onExit.AddConfigured(new Engine.Core.DataListener("Level/b.GameObject.SetActive(false)", () => { }));
         f.Wake();
-        Engine.Core.GameObject.Destroy(a.GameObject);
+        Engine.Core.GameObject.Destroy(f.Root);
         f.Step();
         Assert.Equal(0, a.onEnter.ListenerCount + a.onExit.ListenerCount);
     }

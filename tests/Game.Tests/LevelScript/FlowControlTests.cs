@@ -113,7 +113,7 @@ public sealed class FlowControlTests : IDisposable
         player.Cancel();
         f.Step();
         Assert.True(play.IsCompletedSuccessfully);
-        Assert.True(f.Log.Contains(LogLevel.Error, "[WaitSingle] Exception: System.Threading.Tasks.TaskCanceledException"));
+        Assert.True(f.Log.Contains(LogLevel.Debug, "[WaitSingle] Exception: System.Threading.Tasks.TaskCanceledException"));
         Assert.DoesNotContain("elsewhere>", f.Events);
     }
 
@@ -209,7 +209,7 @@ public sealed class FlowControlTests : IDisposable
         Assert.True(play.IsCompletedSuccessfully);
         Assert.True(f.Events.Count(e => e == "body<") >= 4);
         Assert.Equal("loop<", f.Events[^1]);
-        Assert.True(f.Log.Contains(LogLevel.Error, "OperationCanceledException"));
+        Assert.True(f.Log.Contains(LogLevel.Debug, "OperationCanceledException"));
     }
 
     [Fact]
@@ -240,7 +240,7 @@ public sealed class FlowControlTests : IDisposable
 
     public static TheoryData<string, string, string?> CancellationOutcomes => new()
     {
-        // action, outcome of its own run, log text expected
+        // action, outcome of its own run, debug text expected (leaving is never an error)
         { nameof(Sequence), "cancelled", null },
         { nameof(Parallel), "completed", null },
         { nameof(WaitAny), "completed", "WaitAny Exception: " },
@@ -279,8 +279,8 @@ public sealed class FlowControlTests : IDisposable
 
         Assert.Equal(outcome, play.IsCanceled ? "cancelled" : play.IsCompletedSuccessfully ? "completed" : "other");
         Assert.Equal(outcome == "completed", f.Events.Contains("x<"));
-        if (logged is not null) Assert.True(f.Log.Contains(LogLevel.Error, logged), $"expected a log with '{logged}'");
-        else Assert.Empty(f.Log.Where(LogLevel.Error));
+        if (logged is not null) Assert.True(f.Log.Contains(LogLevel.Debug, logged), $"expected a debug line with '{logged}'");
+        Assert.DoesNotContain(f.Log.Entries, e => e.Level >= LogLevel.Warning);
     }
 
     private T Composite<T>() where T : VisualAction, new()

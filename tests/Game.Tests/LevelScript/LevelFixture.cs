@@ -83,6 +83,16 @@ public sealed class Fail : VisualAction
     protected override Task OnExecuting(CancellationToken cancellationToken) => throw new InvalidOperationException("boom");
 }
 
+/// <summary>Fails one frame after it starts, so whoever started it has already moved on.</summary>
+public sealed class FailNextFrame : VisualAction
+{
+    protected override async Task OnExecuting(CancellationToken cancellationToken)
+    {
+        await Frame.NextFrame(cancellationToken);
+        throw new InvalidOperationException("boom");
+    }
+}
+
 /// <summary>A rectangular area centred on its object, occupied by switching its object off.</summary>
 public sealed class TestBoxArea : BaseArea
 {

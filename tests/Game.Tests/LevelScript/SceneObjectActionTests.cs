@@ -103,7 +103,7 @@ public sealed class SceneObjectActionTests : IDisposable
         f.Step();
         Assert.True(play.IsCompletedSuccessfully);
         Assert.Contains("grow<", f.Events);
-        Assert.Single(f.Log.Where(LogLevel.Error), e => e.Message == "Tween scale canceled");
+        Assert.Single(f.Log.Entries, e => e.Message == "Tween scale canceled" && e.Level == LogLevel.Debug);
         f.Step(10);
         Assert.Equal(1f, box.Transform.LocalScale.X, 3);
     }

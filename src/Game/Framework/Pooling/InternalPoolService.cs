@@ -13,6 +13,7 @@ public sealed class InternalPoolService : IPoolService
 {
     private readonly Dictionary<Prefab, Stack<GameObject>> parked = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<GameObject, Prefab> handedOut = new(ReferenceEqualityComparer.Instance);
+    private readonly HashSet<GameObject> resting = new(ReferenceEqualityComparer.Instance);
     private GameObject? root;
 
     /// <summary>Parked instances of a template (for tests and the status line of tools).</summary>
@@ -21,7 +22,7 @@ public sealed class InternalPoolService : IPoolService
     public void Preload(Prefab template, int amount)
     {
         var stack = PoolOf(template);
-        for (var i = 0; i < amount; i++) stack.Push(Create(template));
+        for (var i = 0; i < amount; i++) Park(stack, Create(template));
     }
 
     public GameObject Spawn(Prefab template, Vector3 position, Quaternion rotation) => Take(template, position, rotation, place: true);
@@ -35,7 +36,8 @@ public sealed class InternalPoolService : IPoolService
 
     public void Despawn(GameObject instance)
     {
-        if (instance.IsDestroyed) return;
+        // Parking twice is harmless; destroying it would take an instance the pool may hand out this frame.
+        if (instance.IsDestroyed || resting.Contains(instance)) return;
         if (!handedOut.Remove(instance, out var template))
         {
             GameObject.Destroy(instance);
@@ -43,7 +45,7 @@ public sealed class InternalPoolService : IPoolService
         }
         instance.SetActive(false);
         instance.Transform.SetParent(Root().Transform, worldPositionStays: false);
-        PoolOf(template).Push(instance);
+        Park(PoolOf(template), instance);
     }
 
     public void Reset()
@@ -53,18 +55,23 @@ public sealed class InternalPoolService : IPoolService
                 if (!obj.IsDestroyed) GameObject.Destroy(obj);
         parked.Clear();
         handedOut.Clear();
+        resting.Clear();
     }
 
     private GameObject Take(Prefab template, Vector3 position, Quaternion rotation, bool place)
     {
         var stack = PoolOf(template);
         // A template seen for the first time gets its pool warmed with one instance.
-        if (stack.Count == 0) stack.Push(Create(template));
+        if (stack.Count == 0) Park(stack, Create(template));
 
         // Parked instances of a world that has ended (or were destroyed while parked) cannot come back.
         var world = Root().World;
         GameObject instance;
-        do instance = stack.Pop();
+        do
+        {
+            instance = stack.Pop();
+            resting.Remove(instance);
+        }
         while (Unusable(instance, world) && stack.Count > 0);
         if (Unusable(instance, world)) instance = Create(template);
 
@@ -77,6 +84,12 @@ public sealed class InternalPoolService : IPoolService
         handedOut[instance] = template;
         instance.SetActive(true);
         return instance;
+    }
+
+    private void Park(Stack<GameObject> stack, GameObject instance)
+    {
+        stack.Push(instance);
+        resting.Add(instance);
     }
 
     private static bool Unusable(GameObject instance, World world) => instance.IsDestroyed || instance.World != world;

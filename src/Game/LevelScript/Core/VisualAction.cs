@@ -83,11 +83,13 @@ public abstract class VisualAction : Component, IDisposable
         return result;
     }
 
+    /// <summary>
+    /// Called by the engine when the action's object is destroyed, also when it never woke. A run still in
+    /// progress is not stopped; leaving a level cancels it first.
+    /// </summary>
     public virtual void Dispose()
     {
         onEnter.RemoveAllListeners();
         onExit.RemoveAllListeners();
     }
-
-    protected sealed override void OnDestroy() => Dispose();
 }

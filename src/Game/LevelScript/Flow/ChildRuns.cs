@@ -14,15 +14,18 @@ internal static class ChildRuns
         return runs;
     }
 
-    /// <summary>Runs nobody waits for any more keep going; if one fails later, the failure is logged.</summary>
+    /// <summary>
+    /// Runs nobody waits for any more keep going. A failure is logged whether it already happened or
+    /// happens later; otherwise a level could hang on a failed child without a word.
+    /// </summary>
     public static void Abandon(Task[] runs, Task? except, VisualAction owner)
     {
         foreach (var run in runs)
-            if (run != except && !run.IsCompleted) run.LogFailure($"{owner}: a child run failed after its parent ended.");
+            if (run != except) Abandon(run, owner);
     }
 
     public static void Abandon(Task run, VisualAction owner) =>
-        run.LogFailure($"{owner}: a child run failed after its parent ended.");
+        run.LogFailure($"{owner}: a child run failed and nobody was waiting for it.");
 
     /// <summary>The first run in list order that has already ended, or null.</summary>
     public static Task? FirstEnded(Task[] runs)

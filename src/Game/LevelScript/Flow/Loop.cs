@@ -5,8 +5,8 @@ using VisualFlow.Actions;
 namespace VisualFlow;
 
 /// <summary>
-/// Runs its body again and again until the level is cancelled or the body fails; either way it logs the
-/// error and completes.
+/// Runs its body again and again until the level is cancelled or the body fails; either way it completes.
+/// A failure is logged as an error, leaving the level only as a debug line.
 /// </summary>
 public class Loop : VisualAction, IControlFlow
 {
@@ -36,6 +36,10 @@ public class Loop : VisualAction, IControlFlow
                     await Frame.NextFrame(cancellationToken);
                 }
             }
+        }
+        catch (OperationCanceledException e) when (cancellationToken.IsCancellationRequested)
+        {
+            Log.Debug($"Loop '{GameObject.Path}' ended: the level was left.", e);
         }
         catch (Exception e)
         {

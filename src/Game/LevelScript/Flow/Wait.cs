@@ -19,7 +19,8 @@ public class Wait : CompositeAction, IControlFlow
         }
         catch (OperationCanceledException e)
         {
-            Log.Error("Wait Exception: " + e);
+            // Leaving the level: normal, so only a debug line.
+            Log.Debug("Wait Exception: " + e);
         }
     }
 }

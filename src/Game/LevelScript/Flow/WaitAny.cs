@@ -19,7 +19,8 @@ public class WaitAny : CompositeAction
         }
         catch (OperationCanceledException e)
         {
-            Log.Error("WaitAny Exception: " + e);
+            // Leaving the level: normal, so only a debug line.
+            Log.Debug("WaitAny Exception: " + e);
         }
     }
 }

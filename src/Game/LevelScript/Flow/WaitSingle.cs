@@ -19,7 +19,8 @@ public class WaitSingle : CompositeAction
         }
         catch (OperationCanceledException e)
         {
-            Log.Error("[WaitSingle] Exception: " + e);
+            // Leaving the level: normal, so only a debug line.
+            Log.Debug("[WaitSingle] Exception: " + e);
         }
     }
 }

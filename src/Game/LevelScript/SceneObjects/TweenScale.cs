@@ -37,7 +37,7 @@ public class TweenScale : VisualAction
         }
         catch (OperationCanceledException)
         {
-            Log.Error("Tween scale canceled");
+            Log.Debug("Tween scale canceled");
         }
         catch (Exception e)
         {

@@ -76,7 +76,7 @@ public class DrawPattern : VisualAction, IPathHintable
         }
         catch (OperationCanceledException)
         {
-            Log.Error("[DrawPattern] Operation cancel");
+            Log.Debug("[DrawPattern] Operation cancel");
         }
         finally
         {

@@ -100,6 +100,10 @@ public class DeletePattern : VisualAction, IPathHintable
         {
             await Frame.WaitUntil(() => completeAfterFingerUp, cancellationToken);
         }
+        catch (OperationCanceledException e) when (cancellationToken.IsCancellationRequested)
+        {
+            Log.Debug(e.Message + "\n" + e.StackTrace);
+        }
         catch (Exception e)
         {
             Log.Error(e.Message + "\n" + e.StackTrace);

@@ -60,6 +60,32 @@ public sealed class InternalPoolServiceTests : IDisposable
         Assert.Equal(2, pool.ParkedCount(star));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Despawning_a_parked_instance_again_leaves_it_parked_and_alive(bool preloaded)
+    {
+        GameObject obj;
+        if (preloaded)
+        {
+            pool.Preload(star, 1);
+            obj = world.Scene.FindFirstObjectByType<Sparkle>(includeInactive: true)!.GameObject;
+        }
+        else
+        {
+            obj = pool.Spawn(star);
+            pool.Despawn(obj);
+        }
+        pool.Despawn(obj);
+        Assert.Equal(1, pool.ParkedCount(star));
+
+        var again = pool.Spawn(star);
+        world.Loop.Step(0.1f);
+        Assert.Same(obj, again);
+        Assert.False(again.IsDestroyed);
+        Assert.True(again.ActiveInHierarchy);
+    }
+
     [Fact]
     public void Despawning_an_object_the_pool_never_handed_out_destroys_it()
     {

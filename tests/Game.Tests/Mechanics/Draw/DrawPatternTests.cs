@@ -162,7 +162,8 @@ public sealed class DrawPatternTests : IDisposable
         f.Step();
 
         Assert.True(run.IsCompletedSuccessfully);
-        Assert.True(f.Log.Contains(LogLevel.Error, "[DrawPattern] Operation cancel"));
+        Assert.True(f.Log.Contains(LogLevel.Debug, "[DrawPattern] Operation cancel"));
+        Assert.DoesNotContain(f.Log.Entries, e => e.Level >= LogLevel.Warning);
         Assert.Equal("[Pool]", pencil.Transform.Parent?.GameObject.Name);
         f.Move(1, 0);
         Assert.Equal(0, TouchInput.Of(f.World).FingerUpdate.Count);

@@ -152,7 +152,8 @@ public class DeletePatternTests
         scene.Step();
         // The action absorbs the cancellation: its run ends normally.
         Assert.True(scene.Completed);
-        Assert.Contains(scene.Log.Entries, e => e.Level == LogLevel.Error && e.Message.Contains('\n'));
+        Assert.Contains(scene.Log.Entries, e => e.Level == LogLevel.Debug && e.Message.Contains('\n'));
+        Assert.DoesNotContain(scene.Log.Entries, e => e.Level >= LogLevel.Warning);
         Assert.True(mask.IsReleased);
         var touch = TouchInput.Of(scene.World);
         Assert.Equal(0, touch.FingerDown.Count + touch.FingerUpdate.Count + touch.FingerUp.Count);
