@@ -1,5 +1,5 @@
 using App.Commands;
-using Engine.Assets;
+using Engine.Input.Scripting;
 
 namespace App.Tests.Commands;
 
@@ -48,5 +48,16 @@ public sealed class LevelCommandTests
         var output = new StringWriter();
         Assert.Equal(1, LevelCommand.PlayHeadless(Game, key, 10, false, output));
         Assert.Contains(message, output.ToString());
+    }
+
+    [Theory]
+    [InlineData(340, 1420, "broadcast \"lvcom\"")]                  // the tomato, the odd one out
+    [InlineData(340, 1060, "frame limit reached: leaving the level")] // an apple: the owl is sad, nothing solved
+    public void A_finger_script_plays_through_the_level(int x, int y, string shows)
+    {
+        var script = InputScript.Parse($"5 0 down {x} {y}\n8 0 up {x} {y}\n", "tap.txt");
+        var output = new StringWriter();
+        Assert.Equal(0, LevelCommand.PlayHeadless(Game, "L_TapOddOneOut", 300, false, output, script));
+        Assert.Contains(shows, output.ToString());
     }
 }
