@@ -33,7 +33,7 @@ public static class Physics2D
         {
             var c = colliders[i];
             if (!Layers.InMask(c.GameObject.Layer, layerMask) || !c.OverlapPoint(point)) continue;
-            if (best is null || DrawOrder.Compare(c, best) > 0) best = c;
+            if (best is null || ColliderDrawOrder.Compare(c, best) > 0) best = c;
         }
         return best;
     }
@@ -55,6 +55,6 @@ public static class Physics2D
     private sealed class TopFirst : IComparer<Collider2D>
     {
         public static readonly TopFirst Instance = new();
-        public int Compare(Collider2D? x, Collider2D? y) => DrawOrder.Compare(y!, x!);
+        public int Compare(Collider2D? x, Collider2D? y) => ColliderDrawOrder.Compare(y!, x!);
     }
 }

@@ -1,5 +1,6 @@
 using Engine.Core;
 using Engine.Logging;
+using Engine.Rendering;
 using Engine.Skeletons;
 
 namespace Engine.Tests.Skeletons;

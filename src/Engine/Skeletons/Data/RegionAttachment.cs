@@ -1,8 +1,7 @@
 using System.Numerics;
+using Engine.Rendering;
 
 namespace Engine.Skeletons;
-
-public enum ImageKind { Svg, Png }
 
 /// <summary>
 /// An image drawn in a slot, placed relative to the slot's bone. <see cref="ImagePath"/> is relative to the

@@ -2,7 +2,9 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Text;
 
-namespace Engine.Skeletons;
+using Engine.Skeletons;
+
+namespace App.Bench;
 
 /// <summary>What one run of <see cref="SkeletonBench.Run"/> measured.</summary>
 public readonly record struct SkeletonBenchResult(
