@@ -15,7 +15,7 @@ namespace Engine.Raylib.Rendering;
 /// A material change flushes the batch, consecutive quads of one material share it. Sprite masks fill a
 /// mask texture of the view's size, which masked renderers test in their fragment shader.
 /// </summary>
-public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
+public sealed unsafe class RaylibRenderBackend : IRenderBackend, IPictureReader, IDisposable
 {
     private const int QuadsMode = 7;
     private const float LineSpacing = 1.2f;
@@ -570,6 +570,35 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         Raylib_cs.Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
         data.SetPng(texture);
         return texture;
+    }
+
+    // ---- pictures read on the CPU ----
+
+    public bool TryReadAlpha(Texture picture, int width, int height, Span<byte> alpha)
+    {
+        if (picture is not ImageTexture { Info.IsValid: true } image || alpha.Length != width * height) return false;
+        try
+        {
+            if (image.IsSvg)
+            {
+                var rgba = svg.Rasterize(image.Path, width, height);
+                for (var i = 0; i < alpha.Length; i++) alpha[i] = rgba[i * 4 + 3];
+                return true;
+            }
+            var img = Raylib_cs.Raylib.LoadImage(image.Path);
+            if (!Raylib_cs.Raylib.IsImageValid(img)) throw new InvalidDataException("the PNG could not be decoded");
+            Raylib_cs.Raylib.ImageFormat(ref img, PixelFormat.UncompressedR8G8B8A8);
+            Raylib_cs.Raylib.ImageResize(ref img, width, height);
+            var pixels = new ReadOnlySpan<byte>(img.Data, width * height * 4);
+            for (var i = 0; i < alpha.Length; i++) alpha[i] = pixels[i * 4 + 3];
+            Raylib_cs.Raylib.UnloadImage(img);
+            return true;
+        }
+        catch (Exception e)
+        {
+            if (reported.Add("alpha:" + image.Path)) Log.Warning($"The opacity of '{image.Path}' cannot be read ({e.Message}).");
+            return false;
+        }
     }
 
     private void Broken(ImageTexture image, ImageTextureData data, string reason)

@@ -71,6 +71,10 @@ public sealed class Graphics
 
     public void RemoveCanvasDrawer(ICanvasDrawer drawer) => canvasDrawers.Remove(drawer);
 
+    /// <summary>The picture's opacity at a pixel size, when the backend can read pictures (<see cref="IPictureReader"/>).</summary>
+    public bool TryReadAlpha(Texture picture, int width, int height, Span<byte> alpha) =>
+        Backend is IPictureReader reader && reader.TryReadAlpha(picture, width, height, alpha);
+
     /// <summary>Measures text as the backend will draw it; the size is the line height.</summary>
     public System.Numerics.Vector2 MeasureText(ReadOnlySpan<char> text, float size) => Backend.MeasureText(text, size);
 }

@@ -32,6 +32,10 @@ public class ClearFlagsImageEffect : Component, ICameraImageEffect
     {
         _pastFrame?.Release();
         _pastFrame = NewFrame();
+        // The other half of the ping-pong holds the strokes too, one frame older: a backend that shows it
+        // (the window does on the frame a fresh past frame is first sampled) would bring them back.
+        combined?.Release();
+        combined = null;
     }
 
     public void OnRenderImage(Camera camera, IRenderBackend backend)

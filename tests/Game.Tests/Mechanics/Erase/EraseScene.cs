@@ -24,6 +24,7 @@ public sealed class EraseScene : IDisposable
     public readonly DeletePattern Action;
     public readonly Transform Points;
     public readonly Transform Wrong;
+    public readonly GameObject Stamp;
     private readonly CancellationTokenSource cancel = new();
     private Task? run;
 
@@ -40,7 +41,7 @@ public sealed class EraseScene : IDisposable
         var drawing = Child("DrawingCamera", rig);
         var drawingCamera = drawing.AddComponent<Camera>();
         var effect = drawing.AddComponent<ClearFlagsImageEffect>();
-        var stamp = Child("Stamp", rig);
+        var stamp = Stamp = Child("Stamp", rig);
         var quad = Child("MaskQuad", rig);
         Eraser = rig.AddComponent<Eraser>();
         Eraser.drawingCamera = drawingCamera;
@@ -59,6 +60,36 @@ public sealed class EraseScene : IDisposable
         Action.wrongPointRoot = Wrong;
         Action.checkBoxSize = Vector3.One;
     }
+
+    /// <summary>
+    /// Draws the mask for real, on the CPU: a 108x192 screen (ten pixels a world unit), a half-unit square
+    /// stamp on layer 8 that only the drawing camera sees, as in the levels. Call before <see cref="Start"/>.
+    /// </summary>
+    public PixelBackend DrawMasksOnCpu()
+    {
+        var graphics = Graphics.Of(World);
+        var pixels = new PixelBackend();
+        graphics.Backend = pixels;
+        graphics.Screen.SetWindowSize(108, 192);
+        const int stampLayer = 8;
+        Stamp.Layer = stampLayer;
+        Stamp.SetActive(false);
+        Stamp.AddComponent<SpriteRenderer>().Sprite = new Sprite(new RenderTarget(50, 50));
+        MainCamera.CullingMask = ~(1 << stampLayer);
+        Eraser.drawingCamera!.CullingMask = 1 << stampLayer;
+        Eraser.drawingCamera.BackgroundColor = Color.Clear;
+        return pixels;
+    }
+
+    /// <summary>The screen pixel (x right, y down) under a world point.</summary>
+    public (int X, int Y) ScreenPixel(Vector2 world)
+    {
+        var s = MainCamera.WorldToScreenPoint(new Vector3(world, 0));
+        return ((int)s.X, (int)s.Y);
+    }
+
+    /// <summary>The texture the mask quad shows this frame.</summary>
+    public RenderTarget ShownMask => (RenderTarget)Eraser.maskRenderer!.Material!.MainTexture!;
 
     public GameObject Child(string name, GameObject? parent = null)
     {

@@ -77,6 +77,9 @@ public sealed class ScratchScene : IDisposable
     /// <summary>A design pixel over the surface: x in surface pixels, on the middle of its row.</summary>
     public static Vector2 OnSurface(float x) => new(SurfaceLeftPx + x, 960f);
 
+    /// <summary>The design pixel over the centre of surface pixel (x, y), rows from the top.</summary>
+    public Vector2 OverPixel(int x, int y) => new(SurfaceLeftPx + x + 0.5f, 960f - Surface.Sprite!.Texture.Height / 2f + y + 0.5f);
+
     public void Send(InputAction action, Vector2 px)
     {
         TouchInput.Of(World).Enqueue(0, action, px);

@@ -26,6 +26,7 @@ public class ScratchCard : Component
     private int fingerCount;
     private Transform? surface;
     private Material? surfaceMaterial;
+    private Material? progressMaterial;
     private ScratchCoverage? coverage;
     private Action<Finger>? onDown, onUpdate, onUp;
 
@@ -59,7 +60,19 @@ public class ScratchCard : Component
     public Material? EraserMaterial { get; set; }
 
     /// <summary>How the erased share is measured: the cut-off variant counts only the surface's opaque pixels.</summary>
-    public Material? ProgressMaterial { get; set; }
+    public Material? ProgressMaterial
+    {
+        get => progressMaterial;
+        set
+        {
+            var wasCutOff = MeasuresOpaquePixelsOnly;
+            progressMaterial = value;
+            // The opaque shape is part of the coverage: a surface bound before the variant was chosen is measured afresh.
+            if (coverage is null || wasCutOff == MeasuresOpaquePixelsOnly) return;
+            coverage = null;
+            BindMask();
+        }
+    }
 
     public Vector2 BrushScale { get; set; } = Vector2.One;
 
@@ -68,9 +81,13 @@ public class ScratchCard : Component
     /// <summary>The coverage of the current surface (made on first use), or null when there is no surface sprite.</summary>
     public ScratchCoverage? Coverage => coverage ?? BuildCoverage();
 
-    /// <summary>The opaque shape of a surface with transparency (one byte a coverage pixel), used by the cut-off progress.</summary>
+    /// <summary>
+    /// The opacity the cut-off progress measures over (one byte a coverage pixel); when unset, or not of the
+    /// coverage's size, it is read from the surface picture as the coverage is made.
+    /// </summary>
     public byte[]? SurfaceAlpha { get; set; }
 
+    /// <summary>Pixels of the surface this opaque or less (of 255) are not part of it: they need no scratching.</summary>
     public byte AlphaCutoff { get; set; } = 8;
 
     /// <summary>Every pixel of the surface back, unscratched.</summary>
@@ -176,12 +193,21 @@ public class ScratchCard : Component
         var k = Math.Max(w, h) > MaxCoverageSide ? MaxCoverageSide / (float)Math.Max(w, h) : 1f;
         w = Math.Max((int)(w * k), 1);
         h = Math.Max((int)(h * k), 1);
-        var cutOff = ProgressMaterial?.Shader.Name == Shader.ScratchProgressCutOff;
-        coverage = cutOff && SurfaceAlpha is { } alpha && alpha.Length == w * h
-            ? new ScratchCoverage(w, h, alpha, AlphaCutoff)
-            : new ScratchCoverage(w, h);
+        var alpha = !MeasuresOpaquePixelsOnly ? null
+            : SurfaceAlpha?.Length == w * h ? SurfaceAlpha
+            : ReadAlpha(sprite, w, h);
+        // Without the picture's pixels (a headless run) the whole rectangle counts.
+        coverage = alpha is not null ? new ScratchCoverage(w, h, alpha, AlphaCutoff) : new ScratchCoverage(w, h);
         surfaceMaterial?.SetTexture(maskTexId, coverage.Texture);
         return coverage;
+    }
+
+    private bool MeasuresOpaquePixelsOnly => progressMaterial?.Shader.Name == Shader.ScratchProgressCutOff;
+
+    private byte[]? ReadAlpha(Sprite sprite, int width, int height)
+    {
+        var alpha = new byte[width * height];
+        return Graphics.Of(World).TryReadAlpha(sprite.Texture, width, height, alpha) ? alpha : null;
     }
 
     private void BindMask()
