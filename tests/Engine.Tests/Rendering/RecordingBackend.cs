@@ -2,7 +2,13 @@ using Engine.Rendering;
 
 namespace Engine.Tests.Rendering;
 
-/// <summary>A headless backend that writes down what it was asked to draw, in order.</summary>
+/// <summary>One quad as it was drawn: with the material and mask test in force, and whether it drew into a mask.</summary>
+internal readonly record struct DrawnQuad(Quad Quad, Material? Material, SpriteMaskInteraction Mask, bool InMask)
+{
+    public Texture? Texture => Quad.Texture;
+}
+
+/// <summary>A headless backend that writes down what it was asked to draw in the last frame, in order.</summary>
 internal sealed class RecordingBackend : NullRenderBackend
 {
     private Material? material;
@@ -10,13 +16,15 @@ internal sealed class RecordingBackend : NullRenderBackend
     private bool inMask;
 
     public List<string> Calls { get; } = new();
-    public List<(Texture? Texture, Material? Material, SpriteMaskInteraction Mask, bool InMask, Quad Quad)> Quads { get; } = new();
+    public List<DrawnQuad> Quads { get; } = new();
+    public List<(string Text, TextDraw Draw)> Texts { get; } = new();
 
     public override void BeginFrame(ScreenState screen)
     {
         base.BeginFrame(screen);
         Calls.Clear();
         Quads.Clear();
+        Texts.Clear();
     }
 
     public override void BeginView(in ViewSetup view)
@@ -46,7 +54,9 @@ internal sealed class RecordingBackend : NullRenderBackend
     public override void DrawQuad(in Quad quad)
     {
         base.DrawQuad(quad);
-        Quads.Add((quad.Texture, material, mask, inMask, quad));
+        Quads.Add(new DrawnQuad(quad, material, mask, inMask));
         Calls.Add("quad " + (quad.Texture?.Name ?? "-"));
     }
+
+    public override void DrawText(ReadOnlySpan<char> text, in TextDraw draw) => Texts.Add((text.ToString(), draw));
 }

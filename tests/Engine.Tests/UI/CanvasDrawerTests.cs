@@ -1,3 +1,4 @@
+using Engine.Tests.Rendering;
 using System.Numerics;
 using Engine.Rendering;
 using Engine.UI;
@@ -8,27 +9,11 @@ namespace Engine.Tests.UI;
 public sealed class CanvasDrawerTests : IDisposable
 {
     private readonly UiScene scene = new();
-    private readonly Backend backend = new();
+    private readonly RecordingBackend backend = new();
 
     public CanvasDrawerTests() => Graphics.Of(scene.World).Backend = backend;
 
     public void Dispose() => scene.Dispose();
-
-    private sealed class Backend : NullRenderBackend
-    {
-        public readonly List<Quad> Quads = new();
-        public readonly List<(string Text, TextDraw Draw)> Texts = new();
-
-        public override void BeginFrame(ScreenState screen)
-        {
-            base.BeginFrame(screen);
-            Quads.Clear();
-            Texts.Clear();
-        }
-
-        public override void DrawQuad(in Quad quad) => Quads.Add(quad);
-        public override void DrawText(ReadOnlySpan<char> text, in TextDraw draw) => Texts.Add((text.ToString(), draw));
-    }
 
     [Fact]
     public void A_masked_image_is_cut_to_the_mask_with_its_texture_cut_alike()
@@ -41,7 +26,7 @@ public sealed class CanvasDrawerTests : IDisposable
         scene.ImageAt(viewport, "gone", 300, 0, 50, 50);
         scene.Step();
 
-        var quad = Assert.Single(backend.Quads);
+        var quad = Assert.Single(backend.Quads).Quad;
         Assert.Same(texture, quad.Texture);
         Assert.Equal(new Vector2(150, 150), quad.P3);
         Assert.Equal(new Vector2(300, 250), quad.P1);

@@ -1,3 +1,4 @@
+using Engine.Tests.Rendering;
 using System.Numerics;
 using Engine.Assets;
 using Engine.Core;
@@ -68,15 +69,15 @@ public sealed class SkeletonRenderingTests : IDisposable
 
         world.Loop.Step(0.1f);
 
-        Assert.Equal(2, backend.Draws.Count);
-        var board = backend.Draws[0].Quad;
+        Assert.Equal(2, backend.Quads.Count);
+        var board = backend.Quads[0].Quad;
         AssertNear(new Vector2(3, -1), board.P0);
         AssertNear(new Vector2(7, -1), board.P1);
         AssertNear(new Vector2(7, 1), board.P2);
 
         // The cloth hangs one unit along the pole, which points up from y 1: its bottom-left is at (0, 2) in
         // skeleton space, its width runs up and its height runs left.
-        var cloth = backend.Draws[1].Quad;
+        var cloth = backend.Quads[1].Quad;
         AssertNear(new Vector2(3, 3), cloth.P0);
         AssertNear(new Vector2(3, 5), cloth.P1);
         AssertNear(new Vector2(2, 5), cloth.P2);
@@ -135,7 +136,7 @@ public sealed class SkeletonRenderingTests : IDisposable
         world.Loop.Step(0.1f);
         Assert.Equal(SpriteMaskInteraction.VisibleInsideMask, second.EffectiveMaskInteraction);
         Assert.Equal(SpriteMaskInteraction.None, other.EffectiveMaskInteraction);
-        Assert.Contains(backend.Draws, d => d.Mask == SpriteMaskInteraction.VisibleInsideMask && d.Material == first.Material);
+        Assert.Contains(backend.Quads, d => d.Mask == SpriteMaskInteraction.VisibleInsideMask && d.Material == first.Material);
     }
 
     [Fact]
@@ -181,7 +182,7 @@ public sealed class SkeletonRenderingTests : IDisposable
         world.Loop.Step(0.1f);
         Assert.True(log.Contains(LogLevel.Error, "has no skin \"winter\""));
         Assert.True(log.Contains(LogLevel.Error, "has no animation \"fly\""));
-        Assert.Equal(2, backend.Draws.Count);
+        Assert.Equal(2, backend.Quads.Count);
     }
 
     [Fact]
