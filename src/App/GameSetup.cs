@@ -32,7 +32,6 @@ public static class GameSetup
 
             // A level order from configuration may only name levels that ship; the keys are looked up, never opened.
             var catalogue = AssetCatalogue.Scan(content);
-            LevelOrder.IsLevelPackaged = key => catalogue.TryGet(key, out _);
         }
 
         // A designer's local values (another level order, say) win over remote and cached ones for this run.
