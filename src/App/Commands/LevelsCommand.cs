@@ -57,7 +57,7 @@ public sealed class LevelsCommand : IAppCommand
         var builtIn = LevelOrder.BuiltIn();
         var levels = value.Source == ValueSource.Default && value.StringValue == DefaultLevelOrder.Text
             ? builtIn
-            : LevelOrder.BuildFromConfig(provider.GetValue(GameRemoteConfig.Levels).String, builtIn, content.IsLevelPackaged);
+            : LevelOrder.BuildFromConfig(provider.GetValue(GameRemoteConfig.Levels).String, content.IsLevelPackaged, builtIn);
         services.Levels = levels;
         return (levels, value.Source);
     }

@@ -1,5 +1,6 @@
 using Engine.Assets;
 using Games;
+using Velo.Localization;
 
 namespace App.Commands;
 
@@ -25,12 +26,17 @@ public sealed class ValidateCommand : IAppCommand
         }
 
         var report = ContentValidator.Validate(content.Assets);
+        var sheetProblems = content.Files.TryGet(GameContent.LocalisationSheet, out var sheet)
+            ? LocalizationSheetCheck.Problems(sheet)
+            : [];
 
         foreach (var (_, message) in report.Failures) output.WriteLine(message);
+        foreach (var message in sheetProblems) output.WriteLine(message);
         var files = report.Checked == 1 ? "1 packaged object" : $"{report.Checked} packaged objects";
-        output.WriteLine(report.Ok
-            ? $"validate: {files} in {content.Root}, all valid"
-            : $"validate: {files} in {content.Root}, {report.Failures.Count} failed");
-        return report.Ok ? 0 : 1;
+        var failed = report.Failures.Count + (sheetProblems.Count > 0 ? 1 : 0);
+        output.WriteLine(failed == 0
+            ? $"validate: {files} and the localisation sheet in {content.Root}, all valid"
+            : $"validate: {files} and the localisation sheet in {content.Root}, {failed} failed");
+        return failed == 0 ? 0 : 1;
     }
 }

@@ -10,13 +10,13 @@ namespace Games;
 /// </summary>
 public static class LevelOrder
 {
-    private static List<LevelData>? builtIn;
-
     /// <summary>
-    /// Answers whether a level key ("L_" + name) is in the packaged content. The app wires this to the
-    /// content catalogue; until then every key counts as packaged.
+    /// Most entries a configured order may have. The built-in order has a few hundred; anything near this is
+    /// a broken or hostile reply, refused before each entry is checked against the content.
     /// </summary>
-    public static Func<string, bool> IsLevelPackaged { get; set; } = static _ => true;
+    public const int MaxConfiguredEntries = 10_000;
+
+    private static List<LevelData>? builtIn;
 
     /// <summary>The loading key of a level name.</summary>
     public static string KeyOf(string name) => "L_" + name;
@@ -56,14 +56,16 @@ public static class LevelOrder
     /// <summary>
     /// Builds the order from configuration text, which is untrusted. Entries whose level is not packaged
     /// are dropped with a warning. Text that gives no usable order (empty, duplicate header cells, an id
-    /// that is not a whole number, no entry left) is logged with the reason and the previous valid order
-    /// is kept instead, so the start-up always goes on with levels that exist.
+    /// that is not a whole number, no entry left, more than <see cref="MaxConfiguredEntries"/> entries) is
+    /// logged with the reason and the previous valid order is kept instead, so the start-up always goes on
+    /// with levels that exist.
     /// </summary>
+    /// <param name="isPackaged">Whether a level key ("L_" + name) is in the packaged content; the app asks
+    /// its content catalogue.</param>
     /// <param name="previous">The order to keep when the text is unusable; the built-in order by default.</param>
-    /// <param name="isPackaged">Whether a level key is packaged; <see cref="IsLevelPackaged"/> by default.</param>
-    public static List<LevelData> BuildFromConfig(string? text, IReadOnlyList<LevelData>? previous = null, Func<string, bool>? isPackaged = null)
+    public static List<LevelData> BuildFromConfig(string? text, Func<string, bool> isPackaged, IReadOnlyList<LevelData>? previous = null)
     {
-        isPackaged ??= IsLevelPackaged;
+        ArgumentNullException.ThrowIfNull(isPackaged);
         Log.Info("Start parse level");
         List<LevelData> levels;
         try
@@ -80,6 +82,8 @@ public static class LevelOrder
         DropIncomplete(levels);
         if (levels.Count == 0)
             return Reject(string.IsNullOrWhiteSpace(text) ? "the text is empty" : "it has no complete entry (expected the header \"Id,Name\" followed by id,name entries)", previous);
+        if (levels.Count > MaxConfiguredEntries)
+            return Reject($"it has {levels.Count} entries, more than the {MaxConfiguredEntries} a level order may have", previous);
 
         var badIds = levels.Where(static l => !int.TryParse(l.Id, NumberStyles.Integer, CultureInfo.InvariantCulture, out _)).ToList();
         if (badIds.Count > 0)
@@ -87,15 +91,17 @@ public static class LevelOrder
                 ? $"an id is not a whole number: {List(badIds)}"
                 : $"{badIds.Count} ids are not whole numbers: {List(badIds)}", previous);
 
-        var missing = levels.Where(l => !isPackaged(KeyOf(l.Name))).ToList();
+        // One pass that splits the entries, so a long order costs no more than reading it.
+        var packaged = new List<LevelData>(levels.Count);
+        var missing = new List<LevelData>();
+        foreach (var level in levels) (isPackaged(KeyOf(level.Name)) ? packaged : missing).Add(level);
         if (missing.Count > 0)
         {
-            if (missing.Count == levels.Count)
+            if (packaged.Count == 0)
                 return Reject($"none of its levels is packaged ({List(missing)})", previous);
             Log.Warning($"[LevelOrder] Dropped {Count(missing.Count, "entry", "entries")} of the configured level order whose level is not packaged: {List(missing)}");
-            levels.RemoveAll(l => missing.Contains(l));
         }
-        return Sort(levels);
+        return Sort(packaged);
     }
 
     /// <summary>The loading key of level <paramref name="id"/>, or the first entry's when the order has no such id.</summary>
@@ -105,14 +111,11 @@ public static class LevelOrder
         Span<char> digits = stackalloc char[11];
         id.TryFormat(digits, out var length, default, CultureInfo.InvariantCulture);
         ReadOnlySpan<char> wanted = digits[..length];
-        try
+        for (var i = 0; i < levels.Count; i++)
         {
-            for (var i = 0; i < levels.Count; i++)
-                if (levels[i].Id.AsSpan().SequenceEqual(wanted)) return KeyOf(levels[i].Name);
-        }
-        catch (NullReferenceException)
-        {
-            // A hole in the list: treated like an id that is not there.
+            // A hole in the list ends the search: what lies past it counts as not there.
+            if (levels[i] is not { } level) break;
+            if (level.Id.AsSpan().SequenceEqual(wanted)) return KeyOf(level.Name);
         }
         Log.Error("Level name of id not found: " + id.ToString(CultureInfo.InvariantCulture));
         return KeyOf(levels[0].Name);

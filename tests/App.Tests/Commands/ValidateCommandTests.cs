@@ -57,6 +57,21 @@ public sealed class ValidateCommandTests : IDisposable
     }
 
     [Fact]
+    public void A_localisation_column_that_is_not_a_language_fails_with_the_sheet_named()
+    {
+        var copy = Path.Combine(top, "content");
+        CopyTree(RepositoryContent.Root, copy);
+        var asset = Path.Combine(copy, "localisation", "localization.asset.json");
+        File.WriteAllText(asset, File.ReadAllText(asset).Replace("\"Vietnamese\"", "\"Vietnamese\", \"Notes\""));
+
+        var (code, lines) = Validate(copy);
+
+        Assert.Equal(1, code);
+        Assert.Contains(lines, l => l.Contains("'Notes'") && l.Contains("localization.asset.json"));
+        Assert.EndsWith(", 1 failed", lines[^1]);
+    }
+
+    [Fact]
     public void A_missing_folder_fails()
     {
         var (code, lines) = Validate(Path.Combine(top, "nowhere"));

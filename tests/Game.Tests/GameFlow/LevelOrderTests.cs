@@ -59,6 +59,17 @@ public sealed class LevelOrderTests : IDisposable
         Assert.True(log.Contains(LogLevel.Error, "Level name of id not found: 7"));
     }
 
+    [Theory]
+    [InlineData(1, "L_A")]
+    [InlineData(2, "L_A")]   // past the hole: not found, the first entry plays
+    [InlineData(9, "L_A")]
+    public void A_hole_in_the_order_ends_the_lookup_like_an_id_that_is_not_there(int id, string key)
+    {
+        var levels = new List<LevelData> { new() { Id = "1", Name = "A" }, null!, new() { Id = "2", Name = "B" } };
+        Assert.Equal(key, LevelOrder.GetKeyNameLevelPrefab(levels, id));
+        Assert.Equal(id != 1, log.Contains(LogLevel.Error, "Level name of id not found: " + id));
+    }
+
     [Fact]
     public void An_empty_order_cannot_answer_lookups()
     {
@@ -117,7 +128,7 @@ public sealed class LevelOrderTests : IDisposable
     [InlineData("{\"levels\": [1, 2]}", "it has no complete entry")]
     public void Unusable_configured_orders_keep_the_built_in_one_and_say_why(string? text, string reason)
     {
-        var levels = LevelOrder.BuildFromConfig(text, isPackaged: _ => true);
+        var levels = LevelOrder.BuildFromConfig(text, _ => true);
         Assert.Equal(302, levels.Count);
         Assert.Equal("DauBepChuot", levels[0].Name);
         Assert.True(log.Contains(LogLevel.Error, "[LevelOrder] The configured level order is not usable: " + reason), string.Join("\n", log.Entries));
@@ -128,7 +139,7 @@ public sealed class LevelOrderTests : IDisposable
     public void An_unusable_order_keeps_the_previous_valid_one_when_there_is_one()
     {
         var previous = Order("1,A", "2,B");
-        var levels = LevelOrder.BuildFromConfig("Id,Name 1,A x,B", previous, _ => true);
+        var levels = LevelOrder.BuildFromConfig("Id,Name 1,A x,B", _ => true, previous);
         Assert.Equal("1,A 2,B", Show(levels));
         Assert.True(log.Contains(LogLevel.Error, "Keeping the previous level order (2 entries)."));
     }
@@ -136,7 +147,7 @@ public sealed class LevelOrderTests : IDisposable
     [Fact]
     public void A_usable_order_replaces_the_built_in_one_and_logs_the_parse_steps()
     {
-        var levels = LevelOrder.BuildFromConfig("Id,Name 2,B 1,A 3,", isPackaged: _ => true);
+        var levels = LevelOrder.BuildFromConfig("Id,Name 2,B 1,A 3,", _ => true);
         Assert.Equal("1,A 2,B", Show(levels));
         Assert.Empty(log.Where(LogLevel.Error));
         Assert.Empty(log.Where(LogLevel.Warning));
@@ -154,17 +165,45 @@ public sealed class LevelOrderTests : IDisposable
             return key != "L_B" && key != "L_../../secret";
         }
 
-        var levels = LevelOrder.BuildFromConfig("Id,Name 1,A 2,B 3,C 4,../../secret", isPackaged: Packaged);
+        var levels = LevelOrder.BuildFromConfig("Id,Name 1,A 2,B 3,C 4,../../secret", Packaged);
 
         Assert.Equal("1,A 3,C", Show(levels));
         Assert.Contains("L_B", asked);
         Assert.True(log.Contains(LogLevel.Warning, "Dropped 2 entries of the configured level order whose level is not packaged: '2' 'B', '4' '../../secret'"));
     }
 
+    private static string Entries(int count) =>
+        "Id,Name " + string.Join(" ", Enumerable.Range(1, count).Select(i => $"{i},{(i % 2 == 0 ? "Ghost" : "A")}{i}"));
+
+    [Fact]
+    public void An_order_longer_than_the_limit_is_refused_before_its_levels_are_looked_up()
+    {
+        var previous = Order("1,A", "2,B");
+        var asked = 0;
+
+        var levels = LevelOrder.BuildFromConfig(Entries(LevelOrder.MaxConfiguredEntries + 1), _ => ++asked > 0, previous);
+
+        Assert.Equal("1,A 2,B", Show(levels));
+        Assert.Equal(0, asked);
+        Assert.True(log.Contains(LogLevel.Error, $"it has {LevelOrder.MaxConfiguredEntries + 1} entries, more than the {LevelOrder.MaxConfiguredEntries} a level order may have"));
+        Assert.True(log.Contains(LogLevel.Error, "Keeping the previous level order (2 entries)."));
+    }
+
+    [Fact]
+    public void An_order_at_the_limit_drops_its_missing_half_and_keeps_the_rest_in_order()
+    {
+        var levels = LevelOrder.BuildFromConfig(Entries(LevelOrder.MaxConfiguredEntries), key => !key.StartsWith("L_Ghost", StringComparison.Ordinal));
+
+        Assert.Equal(LevelOrder.MaxConfiguredEntries / 2, levels.Count);
+        Assert.Equal(Enumerable.Range(0, levels.Count).Select(i => $"{2 * i + 1},A{2 * i + 1}"), levels.Select(l => l.ToString()));
+        Assert.True(log.Contains(LogLevel.Warning, $"Dropped {LevelOrder.MaxConfiguredEntries / 2} entries"));
+        Assert.Empty(log.Where(LogLevel.Error));
+    }
+
     [Fact]
     public void An_order_with_no_packaged_level_keeps_the_built_in_one()
     {
-        var levels = LevelOrder.BuildFromConfig("Id,Name 1,Ghost", isPackaged: key => key != "L_Ghost");
+        var levels = LevelOrder.BuildFromConfig("Id,Name 1,Ghost", key => key != "L_Ghost");
         Assert.Equal(302, levels.Count);
         Assert.True(log.Contains(LogLevel.Error, "none of its levels is packaged ('1' 'Ghost')"));
     }
@@ -173,7 +212,7 @@ public sealed class LevelOrderTests : IDisposable
     public void Long_bad_entries_are_shortened_in_the_log()
     {
         var name = new string('Z', 5000);
-        LevelOrder.BuildFromConfig("Id,Name 1,A 2," + name, isPackaged: key => key == "L_A");
+        LevelOrder.BuildFromConfig("Id,Name 1,A 2," + name, key => key == "L_A");
         var warning = Assert.Single(log.Where(LogLevel.Warning));
         Assert.True(warning.Message.Length < 300, warning.Message);
     }

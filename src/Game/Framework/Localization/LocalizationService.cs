@@ -19,7 +19,7 @@ public sealed class LocalizationService : ILocalizationService
     /// <param name="asset">The localisation sheet asset, already initialised.</param>
     /// <param name="systemLanguage">The player's language, made current when the sheet has it (English
     /// otherwise); by default the language of the system's locale.</param>
-    /// <exception cref="InvalidDataException">A column is not a language name, or an id repeats within a language.</exception>
+    /// <exception cref="InvalidDataException">An id repeats within a language.</exception>
     public LocalizationService(RSDAsset asset, SystemLanguage? systemLanguage = null)
     {
         var columns = asset.GetFieldNames<LocalizationData>().ToList();
@@ -28,8 +28,12 @@ public sealed class LocalizationService : ILocalizationService
             var sheets = asset.GetAllSheets<LocalizationData>();
             foreach (var column in columns)
             {
-                if (!TryReadLanguage(column, out var language))
-                    throw new InvalidDataException($"The localisation column '{column}' is not a language name.");
+                // A column of notes or a misspelt language must not cost the player every text.
+                if (!LocalizationSheetCheck.TryReadLanguage(column, out var language))
+                {
+                    Log.Warning("[Localization] " + LocalizationSheetCheck.NotALanguage(column, SheetOf(asset), asset.SourcePath));
+                    continue;
+                }
                 if (!_lookup.TryGetValue(language, out var texts)) _lookup[language] = texts = new Dictionary<string, string?>(StringComparer.Ordinal);
                 var property = typeof(LocalizationData).GetProperty(column, BindingFlags.Public | BindingFlags.Instance);
                 for (var s = 0; s < sheets.Length; s++)
@@ -110,6 +114,6 @@ public sealed class LocalizationService : ILocalizationService
         }
     }
 
-    private static bool TryReadLanguage(string name, out SystemLanguage language) =>
-        Enum.TryParse(name, ignoreCase: false, out language) && Enum.IsDefined(language) && !char.IsDigit(name[0]) && name[0] != '-';
+    private static string SheetOf(RSDAsset asset) =>
+        asset.SheetDescriptions.FirstOrDefault(s => s.TargetClass == typeof(LocalizationData).FullName)?.SheetName ?? "";
 }

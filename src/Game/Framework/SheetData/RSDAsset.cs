@@ -35,6 +35,9 @@ public sealed class RSDAsset
 
     public IReadOnlyList<RSDSheetDesc> SheetDescriptions => _sheets;
 
+    /// <summary>The descriptor file the asset was read from, for messages; "" for one made in code.</summary>
+    public string SourcePath { get; init; } = "";
+
     public string CachedJsonData { get => _cachedJsonData; set => _cachedJsonData = value ?? ""; }
 
     /// <summary>Whether typed rows are available.</summary>

@@ -32,7 +32,16 @@ public static class RSDAssetFile
     /// <summary>Reads the asset; a missing or broken file is logged and gives an asset without data.</summary>
     public static RSDAsset Load(string descriptorPath)
     {
-        var asset = new RSDAsset();
+        if (!TryLoad(descriptorPath, out var asset, out var problem))
+            Log.Error($"[RSDAsset] The sheet-data asset '{descriptorPath}' cannot be read: {problem}");
+        return asset;
+    }
+
+    /// <summary>Reads the asset without logging; on failure <paramref name="asset"/> holds what was read before it.</summary>
+    /// <param name="problem">Why the file could not be read.</param>
+    public static bool TryLoad(string descriptorPath, out RSDAsset asset, out string problem)
+    {
+        asset = new RSDAsset { SourcePath = descriptorPath };
         try
         {
             var descriptor = JsonSerializer.Deserialize<Descriptor>(File.ReadAllText(descriptorPath), options)
@@ -47,11 +56,13 @@ public static class RSDAssetFile
                 var folder = Path.GetDirectoryName(Path.GetFullPath(descriptorPath))!;
                 asset.CachedJsonData = File.ReadAllText(Path.Combine(folder, Path.GetFileName(descriptor.CachedJsonFile)));
             }
+            problem = "";
+            return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or NotSupportedException)
         {
-            Log.Error($"[RSDAsset] The sheet-data asset '{descriptorPath}' cannot be read: {e.Message}");
+            problem = e.Message;
+            return false;
         }
-        return asset;
     }
 }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Engine.Logging;
 using Sable.Implementations;
 
@@ -11,6 +12,12 @@ public static class Watchdog
 {
     /// <summary>Seconds the main thread may go without a frame before it counts as not responding.</summary>
     public const float DefaultTimeout = 9f;
+
+    /// <summary>The shortest timeout taken: below it a loading hitch or a long collection would count as a stall.</summary>
+    public const float MinTimeout = 1f;
+
+    /// <summary>The longest timeout taken (an hour): beyond it the watchdog would never speak, and the milliseconds overflow.</summary>
+    public const float MaxTimeout = 3600f;
 
     private const string NotStarted = "[Watchdog] Not started.";
 
@@ -44,9 +51,20 @@ public static class Watchdog
                 Log.Error(NotStarted);
                 return;
             }
+            value = Clamp(value);
             // Small differences are noise from configuration round trips, not a new timeout.
             if (Math.Abs(value - _watchdog.Timeout) > 0.01f) _watchdog.Timeout = value;
         }
+    }
+
+    /// <summary>A timeout within <see cref="MinTimeout"/> and <see cref="MaxTimeout"/>; not a number gives the default.</summary>
+    internal static float Clamp(float seconds)
+    {
+        var clamped = float.IsNaN(seconds) ? DefaultTimeout : Math.Clamp(seconds, MinTimeout, MaxTimeout);
+        if (clamped != seconds)
+            Log.Warning(string.Format(CultureInfo.InvariantCulture,
+                "[Watchdog] A timeout of {0}s is outside {1}s to {2}s; using {3}s.", seconds, MinTimeout, MaxTimeout, clamped));
+        return clamped;
     }
 
     /// <summary>The trace of the last stall, when one was recorded.</summary>

@@ -107,11 +107,19 @@ public sealed class LocalizationServiceTests : IDisposable
     [InlineData("Klingon")]
     [InlineData("english")]
     [InlineData("3")]
+    [InlineData("-1")]
     [InlineData("Id")]
-    public void A_column_that_is_not_a_language_fails_the_construction(string column)
+    [InlineData("Notes")]
+    [InlineData("xx-bogus")]
+    [InlineData("English,Thai")]
+    public void A_column_that_is_not_a_language_is_skipped_with_one_warning(string column)
     {
-        var error = Assert.Throws<InvalidDataException>(() => new LocalizationService(Asset(Table, "English", column), SystemLanguage.English));
-        Assert.Contains($"'{column}'", error.Message);
+        var service = new LocalizationService(Asset(Table, column, "Vietnamese"), SystemLanguage.Vietnamese);
+
+        Assert.Equal("Xin chào", service.GetLocalizedString("Hi"));
+        Assert.Equal([SystemLanguage.Vietnamese], Enum.GetValues<SystemLanguage>().Where(service.SupportLanguage));
+        var warning = Assert.Single(log.Where(LogLevel.Warning));
+        Assert.Contains($"the column '{column}' of the sheet 'Texts' is not a language name", warning.Message);
     }
 
     [Fact]

@@ -107,14 +107,10 @@ public sealed class AnalyticsStoreTests : IDisposable
             db.Rows("SELECT value FROM event_parameters ORDER BY event_id"));
     }
 
-    public static TheoryData<string> Unopenable => new() { "directory", "not a database" };
-
-    [Theory]
-    [MemberData(nameof(Unopenable))]
-    public void A_file_that_cannot_be_opened_is_reported_once_and_everything_after_is_dropped(string what)
+    [Fact]
+    public void A_file_that_cannot_be_opened_is_reported_once_and_everything_after_is_dropped()
     {
-        if (what == "directory") Directory.CreateDirectory(db.Path);
-        else File.WriteAllText(db.Path, "these are the player's notes, not a database\n");
+        Directory.CreateDirectory(db.Path);
 
         using var store = new AnalyticsStore(db.Path);
         Assert.True(store.Ready.Wait(wait));
@@ -129,8 +125,83 @@ public sealed class AnalyticsStoreTests : IDisposable
         var error = Assert.Single(log.Where(LogLevel.Error));
         Assert.Contains($"[Analytics] Cannot open the analytics database '{db.Path}'", error.Message);
         Assert.Contains("goes on without analytics", error.Message);
-        if (what != "directory")
-            Assert.Equal("these are the player's notes, not a database\n", File.ReadAllText(db.Path));
+        Assert.True(Directory.Exists(db.Path));
+    }
+
+    public static TheoryData<string> Damage => new() { "garbage bytes", "notes", "one page overwritten" };
+
+    private void Damaged(string damage)
+    {
+        switch (damage)
+        {
+            case "garbage bytes":
+                var garbage = new byte[8192];
+                new Random(7).NextBytes(garbage);
+                File.WriteAllBytes(db.Path, garbage);
+                File.WriteAllBytes(db.Path + "-wal", garbage[..100]);
+                File.WriteAllBytes(db.Path + "-shm", garbage[..100]);
+                break;
+            case "notes":
+                File.WriteAllText(db.Path, "these are the player's notes, not a database\n");
+                break;
+            default:
+                using (var store = new AnalyticsStore(db.Path))
+                {
+                    for (var i = 0; i < 300; i++) store.LogEvent("level_status", new[] { AnalyticsParameter.Text("level", i.ToString()) });
+                    Assert.True(store.Flush(wait));
+                }
+                using (var file = File.OpenWrite(db.Path))
+                {
+                    var pageSize = 4096;
+                    file.Position = pageSize; // page 2: a table's first page
+                    file.Write(Enumerable.Repeat((byte)0xA5, pageSize).ToArray());
+                }
+                break;
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Damage))]
+    public void A_corrupt_file_is_moved_aside_with_its_journals_and_a_new_one_records(string damage)
+    {
+        Damaged(damage);
+        var before = File.ReadAllBytes(db.Path);
+        var aside = db.Path + ".corrupt-20250314T092653Z";
+
+        using (var store = new AnalyticsStore(db.Path, clock))
+        {
+            Assert.True(store.Ready.Wait(wait));
+            Assert.True(store.Ready.Result);
+            store.LogEvent("level_status", new[] { AnalyticsParameter.Text("level", "1") });
+            Assert.True(store.Flush(wait));
+        }
+
+        Assert.Equal(1L, db.Scalar("SELECT COUNT(*) FROM events"));
+        Assert.Equal(before, File.ReadAllBytes(aside));
+        if (damage == "garbage bytes")
+        {
+            // The journal keeps what it held; the shared-memory index is SQLite's to rebuild.
+            Assert.Equal(100L, new FileInfo(aside + "-wal").Length);
+            Assert.True(File.Exists(aside + "-shm"));
+        }
+        var warning = Assert.Single(log.Where(LogLevel.Warning));
+        Assert.Contains($"[Analytics] The analytics database '{db.Path}' is corrupt", warning.Message);
+        Assert.Contains($"It was moved to '{aside}' and a new one was started.", warning.Message);
+        Assert.Empty(log.Where(LogLevel.Error));
+    }
+
+    [Fact]
+    public void A_second_corrupt_file_in_the_same_second_does_not_replace_the_first_one_set_aside()
+    {
+        var aside = db.Path + ".corrupt-20250314T092653Z";
+        File.WriteAllText(aside, "set aside before");
+        File.WriteAllText(db.Path, "not a database either");
+
+        using (var store = new AnalyticsStore(db.Path, clock))
+            Assert.True(store.Ready.Wait(wait) && store.Ready.Result);
+
+        Assert.Equal("set aside before", File.ReadAllText(aside));
+        Assert.Equal("not a database either", File.ReadAllText(aside + "-2"));
     }
 
     [Fact]

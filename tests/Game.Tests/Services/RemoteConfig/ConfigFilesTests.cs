@@ -1,6 +1,10 @@
+using Engine.Assets;
 using Engine.Core;
 using Engine.Logging;
+using Games;
+using Korva.Configs.Core;
 using Korva.Configs.Firebase;
+using Vantel;
 
 namespace Game.Tests.Services.RemoteConfig;
 
@@ -43,13 +47,27 @@ public sealed class ConfigFilesTests : IDisposable
     }
 
     [Fact]
-    public void The_shipped_example_override_is_usable()
+    public void The_shipped_example_override_is_used_with_the_shipped_levels()
     {
-        var loaded = ConfigOverride.LoadFile(Path.Combine(ContentFolder(), "config", "override.example.json"));
-        Assert.NotNull(loaded);
-        var levels = Games.LevelOrder.BuildFromConfig(loaded!.Values["levels"].GetString());
+        var content = Path.Combine(ContentLocator.FindRepository()!, ContentLocator.FolderName);
+        var catalogue = AssetCatalogue.Scan(content);
+        var service = new RemoteConfigService(new RemoteConfigSettings());
+        service.Override = ConfigOverride.LoadFile(Path.Combine(content, "config", "override.example.json"));
+        var provider = new FirebaseConfigProvider(new PlayPrefCache(), service);
+        MainThreadPump.Run(world, provider.SetDefaultValues(GameRemoteConfig.CreateBlueprint("1.0.0")));
+
+        Assert.NotNull(service.Override);
+        Assert.All(service.Override!.Values.Keys, key => Assert.True(service.IsOverridden(key), key));
+        var levels = LevelOrder.BuildFromConfig(provider.GetValue(GameRemoteConfig.Levels).String, key => catalogue.TryGet(key, out _));
+        var rating = new LevelConfig();
+        rating.ParseConfig(provider.GetValue(GameRemoteConfig.RateLevels).String);
+
         Assert.Empty(log.Where(LogLevel.Error));
-        Assert.True(levels.Count > 1);
+        Assert.Empty(log.Where(LogLevel.Warning));
+        Assert.Equal(service.Override.Values[GameRemoteConfig.Levels].GetString()!.Split(' ').Length - 1, levels.Count);
+        Assert.NotEmpty(rating.levels);
+        Assert.All(rating.levels, level => Assert.InRange(level, 1, LevelOrder.GetIndexLastLevel(levels)));
+        Assert.True(provider.GetValue(GameRemoteConfig.AdsInterval).Int > 0);
     }
 
     [Fact]

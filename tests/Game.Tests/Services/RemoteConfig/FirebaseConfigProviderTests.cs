@@ -138,6 +138,42 @@ public sealed class FirebaseConfigProviderTests : IDisposable
     }
 
     [Fact]
+    public void A_reply_over_the_size_limit_fails_the_fetch_and_changes_nothing()
+    {
+        var padding = new string(' ', RemoteConfigService.MaxReplyBytes);
+        server.Answer("/config", "{\"rate_levels\": \"7\"" + padding + "}");
+
+        var provider = StartUp(Service());
+
+        Assert.Equal((0, 1), (successes, errors));
+        Assert.Equal("5,15", provider.GetValue("rate_levels").String);
+        Assert.False(world.Prefs.HasKey("rate_levels"));
+        Assert.True(log.Contains(LogLevel.Warning, "[RemoteConfig] Fetch failed, the values in force stay: the request to 127.0.0.1 failed: The reply is larger than 1 MiB"));
+    }
+
+    [Fact]
+    public void A_value_over_the_size_limit_is_refused_before_it_is_cached_and_the_rest_is_taken()
+    {
+        server.Answer("/config", """{"rate_levels": "1,2", "levels": "Id,Name 1,A 2,B"}""");
+        StartUp(Service());
+        var huge = "Id,Name " + string.Join(" ", Enumerable.Range(1, 6000).Select(i => $"{i},Level{i}"));
+        Assert.True(huge.Length > RemoteConfigService.MaxValueBytes);
+        server.Answer("/config", $$"""{"rate_levels": "3", "levels": "{{huge}}", "troas_threshold": "{{huge}}"}""");
+
+        var provider = StartUp(Service());
+
+        Assert.Equal((2, 0), (successes, errors));
+        Assert.Equal("3", provider.GetValue("rate_levels").String);
+        Assert.Equal("Id,Name 1,A 2,B", provider.GetValue("levels").String);
+        Assert.Equal("Id,Name 1,A 2,B", world.Prefs.GetString("levels"));
+        Assert.Equal("", provider.GetValue("troas_threshold").String);
+        var warnings = log.Where(LogLevel.Warning).Select(w => w.Message).ToList();
+        Assert.Equal(2, warnings.Count);
+        Assert.StartsWith($"[RemoteConfig] Refused the value of 'levels' fetched: it is {huge.Length} bytes, more than the 64 KiB a value may have", warnings[0]);
+        Assert.StartsWith("[RemoteConfig] Refused the value of 'troas_threshold' fetched", warnings[1]);
+    }
+
+    [Fact]
     public void Without_a_server_address_the_fetch_fails_at_once()
     {
         var provider = new FirebaseConfigProvider(new PlayPrefCache(), Offline());

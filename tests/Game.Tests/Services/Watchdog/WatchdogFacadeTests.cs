@@ -61,13 +61,38 @@ public sealed class WatchdogFacadeTests : IDisposable
     [InlineData(8.995f, 9f, 9000)]
     [InlineData(9.02f, 9.02f, 9020)]
     [InlineData(4f, 4f, 4000)]
-    [InlineData(0.5f, 0.5f, 500)]
+    [InlineData(1.5f, 1.5f, 1500)]
     public void Only_a_timeout_more_than_a_hundredth_away_changes_the_watchdog(float value, float timeout, long milliseconds)
     {
         StartDesktop();
         Facade.Timeout = value;
         Assert.Equal(timeout, Facade.Timeout);
         Assert.Equal(milliseconds, desktop!.Watcher!.TimeoutMilliseconds);
+    }
+
+    [Theory]
+    [InlineData(float.PositiveInfinity, 3600f)]
+    [InlineData(float.NegativeInfinity, 1f)]
+    [InlineData(float.NaN, 9f)]
+    [InlineData(1e30f, 3600f)]
+    [InlineData(-4f, 1f)]
+    [InlineData(0f, 1f)]
+    [InlineData(0.5f, 1f)]
+    public void A_timeout_out_of_range_is_clamped_logged_and_reports_no_stall_at_once(float value, float used)
+    {
+        StartDesktop();
+        Facade.Timeout = 4f;
+        Facade.Timeout = value;
+
+        Assert.Equal(used, Facade.Timeout);
+        Assert.Equal((long)(used * 1000), desktop!.Watcher!.TimeoutMilliseconds);
+        var warning = Assert.Single(log.Where(LogLevel.Warning));
+        Assert.StartsWith("[Watchdog] A timeout of ", warning.Message);
+        Assert.EndsWith($"using {used}s.", warning.Message);
+
+        world.Loop.Step(1f / 60f);
+        clock.Advance(0.5);
+        Assert.False(desktop.Watcher.Check());
     }
 
     [Fact]

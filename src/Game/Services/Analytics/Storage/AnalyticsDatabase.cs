@@ -75,11 +75,17 @@ internal sealed class AnalyticsDatabase : IDisposable
             "$session", "$time", "$name", "$value");
     }
 
+    // SQLite's primary result codes for a damaged file and for a file that is not a database.
+    private const int SqliteCorrupt = 11;
+    private const int SqliteNotADatabase = 26;
+
     /// <summary>Opens or creates the file, switches it to WAL and makes sure the tables exist.</summary>
+    /// <exception cref="CorruptDatabaseException">The file is damaged or not a database.</exception>
     public static AnalyticsDatabase Open(string path, string sessionId, string startedUtc)
     {
         var directory = Path.GetDirectoryName(Path.GetFullPath(path));
         if (!string.IsNullOrEmpty(directory)) Directory.CreateDirectory(directory);
+        if (File.Exists(path)) CheckSound(path);
 
         var connection = new SqliteConnection(ConnectionString(path, SqliteOpenMode.ReadWriteCreate));
         try
@@ -101,11 +107,43 @@ internal sealed class AnalyticsDatabase : IDisposable
             }
             return new AnalyticsDatabase(connection, sessionId);
         }
+        catch (SqliteException e) when (e.SqliteErrorCode is SqliteCorrupt or SqliteNotADatabase)
+        {
+            connection.Dispose();
+            throw new CorruptDatabaseException(e.Message, e);
+        }
         catch
         {
             connection.Dispose();
             throw;
         }
+    }
+
+    /// <summary>
+    /// A damaged page would fail every later batch, so the whole file is looked at once, at open (on the
+    /// writer thread, never in a frame). Read-only: a writing connection would fold the journals into the
+    /// damaged file, or delete them, when it closes, and they are kept with it.
+    /// </summary>
+    /// <exception cref="CorruptDatabaseException">The file is damaged or not a database.</exception>
+    private static void CheckSound(string path)
+    {
+        string? verdict;
+        try
+        {
+            using var connection = new SqliteConnection(ConnectionString(path, SqliteOpenMode.ReadOnly));
+            connection.Open();
+            using var command = new SqliteCommand("PRAGMA quick_check(1)", connection);
+            verdict = command.ExecuteScalar() as string;
+        }
+        catch (SqliteException e) when (e.SqliteErrorCode is SqliteCorrupt or SqliteNotADatabase)
+        {
+            throw new CorruptDatabaseException(e.Message, e);
+        }
+        catch (SqliteException)
+        {
+            return; // not readable as it is (locked, say): the writing connection tells what is wrong
+        }
+        if (verdict != "ok") throw new CorruptDatabaseException($"the integrity check says: {verdict ?? "nothing"}");
     }
 
     public static string ConnectionString(string path, SqliteOpenMode mode) => new SqliteConnectionStringBuilder

@@ -137,17 +137,48 @@ public sealed class AnalyticsStore : IAnalyticsService, IDisposable
     {
         try
         {
-            var database = AnalyticsDatabase.Open(Path, SessionId, started);
-            ready.TrySetResult(true);
-            return database;
+            return Opened(AnalyticsDatabase.Open(Path, SessionId, started));
+        }
+        catch (CorruptDatabaseException corrupt)
+        {
+            // Left in place, a damaged file would cost every later run its analytics: keep it aside, start anew.
+            string aside;
+            try
+            {
+                aside = CorruptDatabaseFile.MoveAside(Path, clock.GetUtcNow());
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                return Unavailable($"it is corrupt ({corrupt.Message}) and could not be moved aside: {e.Message}");
+            }
+            Log.Warning($"[Analytics] The analytics database '{Path}' is corrupt ({corrupt.Message}). It was moved to '{aside}' and a new one was started.");
+            try
+            {
+                return Opened(AnalyticsDatabase.Open(Path, SessionId, started));
+            }
+            catch (Exception e)
+            {
+                return Unavailable(e.Message);
+            }
         }
         catch (Exception e)
         {
-            unavailable = true;
-            Log.Error($"[Analytics] Cannot open the analytics database '{Path}': {e.Message} The game goes on without analytics.");
-            ready.TrySetResult(false);
-            return null;
+            return Unavailable(e.Message);
         }
+    }
+
+    private AnalyticsDatabase Opened(AnalyticsDatabase database)
+    {
+        ready.TrySetResult(true);
+        return database;
+    }
+
+    private AnalyticsDatabase? Unavailable(string cause)
+    {
+        unavailable = true;
+        Log.Error($"[Analytics] Cannot open the analytics database '{Path}': {cause.TrimEnd()} The game goes on without analytics.");
+        ready.TrySetResult(false);
+        return null;
     }
 
     private void Write(AnalyticsDatabase database, List<StoreEntry> batch)

@@ -1,3 +1,4 @@
+using System.Text;
 using System.Text.Json;
 using Engine.Logging;
 using Engine.Web;
@@ -12,6 +13,12 @@ namespace Korva.Configs.Firebase;
 /// </summary>
 public sealed class RemoteConfigService : IRemoteConfigService
 {
+    /// <summary>The largest reply taken, as sent and unpacked; a few values need a few kilobytes.</summary>
+    public const int MaxReplyBytes = 1 << 20;
+
+    /// <summary>The largest value taken for one key (UTF-8 bytes of its text); every value is kept in the preferences.</summary>
+    public const int MaxValueBytes = 64 << 10;
+
     private readonly RemoteConfigSettings settings;
     private readonly Dictionary<string, (ConfigValueKind Kind, string Text)> defaults = new(StringComparer.Ordinal);
     private Dictionary<string, string> active = new(StringComparer.Ordinal);
@@ -68,7 +75,7 @@ public sealed class RemoteConfigService : IRemoteConfigService
         Info = new FetchInfo(LastFetchStatus.Pending);
         try
         {
-            var reply = await WebRequest.Get(settings.ServerUrl, settings.Timeout);
+            var reply = await WebRequest.Get(settings.ServerUrl, settings.Timeout, maxBytes: MaxReplyBytes);
             if (!reply.Success)
             {
                 Fail($"the request to {HostOf(settings.ServerUrl)} failed: {reply.Error}");
@@ -113,24 +120,33 @@ public sealed class RemoteConfigService : IRemoteConfigService
     }
 
     /// <summary>
-    /// Keeps the values whose type fits their key; logs each refused one, which keeps its value from
-    /// <paramref name="previous"/> if it had one there.
+    /// Keeps the values whose type fits their key and whose size is sane; logs each refused one, which keeps
+    /// its value from <paramref name="previous"/> if it had one there.
     /// </summary>
     private Dictionary<string, string> Accept(IReadOnlyDictionary<string, JsonElement> values, string origin, Dictionary<string, string>? previous)
     {
         var accepted = new Dictionary<string, string>(StringComparer.Ordinal);
         foreach (var (key, value) in values)
         {
-            var kind = defaults.TryGetValue(key, out var declared) ? declared.Kind : ConfigValueKind.Undeclared;
-            if (ConfigValueKinds.TryRead(value, kind, out var text, out var problem))
-            {
-                accepted[key] = text;
-                continue;
-            }
-            Log.Error($"[RemoteConfig] Refused the value of '{key}' {origin}: {problem}; it keeps its previous value.");
-            if (previous is not null && previous.TryGetValue(key, out var kept)) accepted[key] = kept;
+            if (TryAccept(key, value, origin, out var text)) accepted[key] = text;
+            else if (previous is not null && previous.TryGetValue(key, out var kept)) accepted[key] = kept;
         }
         return accepted;
+    }
+
+    private bool TryAccept(string key, JsonElement value, string origin, out string text)
+    {
+        var kind = defaults.TryGetValue(key, out var declared) ? declared.Kind : ConfigValueKind.Undeclared;
+        if (!ConfigValueKinds.TryRead(value, kind, out text, out var problem))
+        {
+            Log.Error($"[RemoteConfig] Refused the value of '{key}' {origin}: {problem}; it keeps its previous value.");
+            return false;
+        }
+        // Values in force are cached in the preferences, so an oversized one would weigh on every later start.
+        var size = Encoding.UTF8.GetByteCount(text);
+        if (size <= MaxValueBytes) return true;
+        Log.Warning($"[RemoteConfig] Refused the value of '{key}' {origin}: it is {size} bytes, more than the {WebRequest.DescribeSize(MaxValueBytes)} a value may have; it keeps its previous value.");
+        return false;
     }
 
     private static string HostOf(string url) =>
