@@ -93,7 +93,7 @@ public sealed class TweenDefaultsTests
         try
         {
             Assert.Equal(Ease.OutQuad, saved);
-            using var world = new Engine.Core.World(new Engine.Logging.LogRecorder());
+            using var world = new Engine.World(new Engine.Logging.LogRecorder());
             var x = 0f;
             Assert.Equal(Ease.OutQuad, Tween.To(() => x, v => x = v, 1f, 1f).Ease);
             TweenDefaults.Ease = Ease.Linear;

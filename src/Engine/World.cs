@@ -5,7 +5,9 @@ using Engine.Prefs;
 using Engine.Routines;
 using Engine.Tweening;
 
-namespace Engine.Core;
+using Engine.Core;
+
+namespace Engine;
 
 /// <summary>
 /// One running game: its objects, clock, frame loop, messenger and log. Everything happens on the thread
