@@ -32,7 +32,15 @@ public static class Program
             MinimumLevel = args.Has("verbose") ? Engine.Logging.LogLevel.Info : Engine.Logging.LogLevel.Warning,
         };
         GameSetup.Configure(args);
-        return command.Run(args);
+        try
+        {
+            return command.Run(args);
+        }
+        catch (Engine.Raylib.Window.NoDisplayException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            return 1;
+        }
     }
 
     private static Dictionary<string, IAppCommand> DiscoverCommands()

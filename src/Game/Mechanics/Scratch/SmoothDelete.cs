@@ -38,7 +38,6 @@ public class SmoothDelete : VisualAction
     [NotInContent] public Material? eraserMaterial;
 
     private bool isFingerDowned;
-    private Action<Finger>? onFingerDown, onFingerUp, onFingerUpdate;
 
     public bool IsFingerDowned => isFingerDowned;
 
@@ -49,7 +48,6 @@ public class SmoothDelete : VisualAction
     {
         await base.OnInitializing();
         var card = scratchCard ?? throw new InvalidOperationException($"SmoothDelete '{GameObject.Path}' has no scratchCard.");
-        card.MainCamera = Camera.Main;
         Material? surfaceMaterial = null;
         if (card.SurfaceMaterial is null)
         {
@@ -76,15 +74,10 @@ public class SmoothDelete : VisualAction
 
     protected override async Task OnExecuting(CancellationToken cancellationToken)
     {
-        var touch = TouchInput.Of(World);
+        FingerSubscription? fingers = null;
         try
         {
-            onFingerDown ??= OnFingerDown;
-            onFingerUp ??= OnFingerUp;
-            onFingerUpdate ??= OnFingerUpdate;
-            touch.FingerDown.Add(onFingerDown);
-            touch.FingerUp.Add(onFingerUp);
-            touch.FingerUpdate.Add(onFingerUpdate);
+            fingers = TouchInput.Of(World).Subscribe(OnFingerDown, OnFingerUpdate, OnFingerUp);
             await Frame.WaitUntil(() => !isFingerDowned && Progress >= targetDeletePercentage, cancellationToken);
         }
         catch (Exception)
@@ -93,9 +86,7 @@ public class SmoothDelete : VisualAction
         }
         finally
         {
-            if (onFingerUpdate is not null) touch.FingerUpdate.Remove(onFingerUpdate);
-            if (onFingerDown is not null) touch.FingerDown.Remove(onFingerDown);
-            if (onFingerUp is not null) touch.FingerUp.Remove(onFingerUp);
+            fingers?.Dispose();
             if (maskSpriteRenderer is not null) maskSpriteRenderer.Enabled = false;
         }
     }
@@ -103,7 +94,7 @@ public class SmoothDelete : VisualAction
     private void OnFingerDown(Finger finger)
     {
         isFingerDowned = true;
-        var w = finger.GetWorldPosition(0f, CardCamera());
+        var w = finger.GetWorldPosition(0f);
         if (eraserBrush is null) return;
         eraserBrush.Transform.Position = new Vector3(w.X, w.Y, 0f);
         eraserBrush.SetActive(true);
@@ -112,7 +103,7 @@ public class SmoothDelete : VisualAction
     private void OnFingerUpdate(Finger finger)
     {
         if (!isFingerDowned || eraserBrush is null) return;
-        var w = finger.GetWorldPosition(0f, CardCamera());
+        var w = finger.GetWorldPosition(0f);
         var target = new Vector3(w.X + brushHeaderOffset.X, w.Y + brushHeaderOffset.Y, brushHeaderOffset.Z);
         var t = eraserBrush.Transform;
         t.Position = DeletePattern.MoveTowards(t.Position, target, World.Time.DeltaTime * BrushFollowSpeed);
@@ -124,6 +115,4 @@ public class SmoothDelete : VisualAction
         eraserBrush?.SetActive(false);
         if (Progress < targetDeletePercentage) scratchCard?.ResetSurface();
     }
-
-    private IScreenToWorld? CardCamera() => scratchCard?.MainCamera ?? Camera.Main;
 }
