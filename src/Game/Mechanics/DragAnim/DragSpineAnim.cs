@@ -1,6 +1,5 @@
 using System.Numerics;
 using Engine.Input;
-using Engine.Rendering;
 using Engine.Skeletons.Rendering;
 using Engine.Tasks;
 using VisualFlow.Actions.Drags;
