@@ -31,7 +31,15 @@ public static class Program
         {
             MinimumLevel = args.Has("verbose") ? Engine.Logging.LogLevel.Info : Engine.Logging.LogLevel.Warning,
         };
-        return command.Run(args, GameSetup.From(args));
+        try
+        {
+            return command.Run(args, GameSetup.From(args));
+        }
+        catch (Engine.Raylib.Window.NoDisplayException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            return 1;
+        }
     }
 
     private static Dictionary<string, IAppCommand> DiscoverCommands()

@@ -10,11 +10,14 @@ public sealed class AutoplayContext(World world)
 {
     public World World { get; } = world;
 
-    public Camera? Camera => Engine.Rendering.Camera.Main;
+    /// <summary>The camera the fingers convert through, when it is a scene camera.</summary>
+    public Camera? Camera => TouchInput.Of(World).Camera as Camera;
 
-    /// <summary>The design-canvas pixel (1080x1920, origin top left) over a world point.</summary>
-    public Vector2 ToScreen(Vector3 world)
+    /// <summary>The design-canvas pixel (1080x1920, origin top left) over a world point, the inverse of what fingers go through.</summary>
+    public Vector2 ToScreen(Vector3 world) => TouchInput.Of(World).Camera switch
     {
-        return Camera is { } camera ? camera.WorldToDesignPixel(world) : new DesignProjection().WorldToScreen(world);
-    }
+        Camera camera => camera.WorldToDesignPixel(world),
+        DesignProjection projection => projection.WorldToScreen(world),
+        var other => throw new InvalidOperationException($"Fingers convert through a {other.GetType().Name}, which cannot be inverted."),
+    };
 }

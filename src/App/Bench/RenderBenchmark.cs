@@ -2,10 +2,9 @@ using App.Commands;
 using System.Diagnostics;
 using System.Numerics;
 using Engine.Core;
+using Engine.Raylib.Rendering;
 using Engine.Raylib.Window;
 using Engine.Rendering;
-using Raylib_cs;
-using RlColor = Raylib_cs.Color;
 
 namespace App.Bench;
 
@@ -66,7 +65,7 @@ public sealed class RenderBenchmark : IBenchmark
         var theirs = Median(bareTimes);
 
         var ratio = ours / theirs;
-        Console.WriteLine($"bench render: {count} SVG sprites, {frames} frames, window {Raylib_cs.Raylib.GetScreenWidth()}x{Raylib_cs.Raylib.GetScreenHeight()}");
+        Console.WriteLine($"bench render: {count} SVG sprites, {frames} frames, window {BareSpriteLoop.WindowSize.Width}x{BareSpriteLoop.WindowSize.Height}");
         Console.WriteLine($"  renderer   median {ours:F3} ms/frame");
         Console.WriteLine($"  bare loop  median {theirs:F3} ms/frame");
         Console.WriteLine($"  ratio      {ratio:F2} (target at most 1.25)");
@@ -96,7 +95,7 @@ public sealed class RenderBenchmark : IBenchmark
     {
         var queue = camera.World is { } w ? Graphics.Of(w).Pass.BuildQueue(camera).ToArray() : [];
         var ppu = camera.PixelsPerUnit;
-        var draws = new List<(Texture2D Texture, Rectangle Dest)>();
+        var pictures = new List<BareSpriteLoop.Picture>();
         Span<Vector2> corners = stackalloc Vector2[4];
         foreach (var item in queue)
         {
@@ -105,26 +104,8 @@ public sealed class RenderBenchmark : IBenchmark
             var tl = camera.WorldToScreenPoint(new Vector3(corners[3], 0));
             var br = camera.WorldToScreenPoint(new Vector3(corners[1], 0));
             var scale = (br.X - tl.X) / r.Sprite!.Texture.Width;
-            var texture = host.Backend.TextureFor((ImageTexture)r.Sprite.Texture, scale);
-            draws.Add((texture, new Rectangle(tl.X, tl.Y, br.X - tl.X, br.Y - tl.Y)));
+            pictures.Add(new BareSpriteLoop.Picture((ImageTexture)r.Sprite.Texture, scale, new Vector2(tl.X, tl.Y), new Vector2(br.X - tl.X, br.Y - tl.Y)));
         }
-        var items = draws.ToArray();
-        var background = new RlColor(248, 244, 236, 255);
-        var width = Raylib_cs.Raylib.GetRenderWidth();
-        var height = Raylib_cs.Raylib.GetRenderHeight();
-        var screenProjection = Raymath.MatrixOrtho(0, width, height, 0, 0, 1);
-        return () =>
-        {
-            Raylib_cs.Raylib.BeginDrawing();
-            // raylib keeps the last projection across frames; start from its own screen projection.
-            Rlgl.Viewport(0, 0, width, height);
-            Rlgl.SetMatrixProjection(screenProjection);
-            Raylib_cs.Raylib.ClearBackground(background);
-            Raylib_cs.Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
-            foreach (var (texture, dest) in items)
-                Raylib_cs.Raylib.DrawTexturePro(texture, new Rectangle(0, 0, texture.Width, texture.Height), dest, Vector2.Zero, 0f, RlColor.White);
-            Raylib_cs.Raylib.EndBlendMode();
-            Raylib_cs.Raylib.EndDrawing();
-        };
+        return BareSpriteLoop.Build(host.Backend, pictures);
     }
 }

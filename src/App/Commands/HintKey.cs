@@ -1,6 +1,6 @@
 using Engine.Core;
+using Engine.Input;
 using Engine.Loop;
-using Raylib_cs;
 using VisualFlow.Actions;
 
 namespace App.Commands;
@@ -13,7 +13,7 @@ internal sealed class HintKey(World world) : IFrameSystem
 {
     public void Tick(FramePhase phase)
     {
-        if (!Raylib.IsKeyPressed(KeyboardKey.H)) return;
+        if (!KeyInput.Of(world).WasPressed(Key.H)) return;
         var hints = world.Scene.FindFirstObjectByType<HintPlayer>();
         hints?.ShowNextHint().LogFailure("The hint failed.");
     }

@@ -24,9 +24,9 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
     private RaylibAudioDevice(int sampleRate)
     {
         SampleRate = sampleRate;
-        Raylib_cs.Raylib.SetAudioStreamBufferSizeDefault(BufferFrames);
-        stream = Raylib_cs.Raylib.LoadAudioStream((uint)sampleRate, 32, 1);
-        Raylib_cs.Raylib.PlayAudioStream(stream);
+        Rl.SetAudioStreamBufferSizeDefault(BufferFrames);
+        stream = Rl.LoadAudioStream((uint)sampleRate, 32, 1);
+        Rl.PlayAudioStream(stream);
     }
 
     /// <summary>
@@ -37,8 +37,8 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
     {
         try
         {
-            Raylib_cs.Raylib.InitAudioDevice();
-            if (Raylib_cs.Raylib.IsAudioDeviceReady()) return new RaylibAudioDevice(sampleRate);
+            Rl.InitAudioDevice();
+            if (Rl.IsAudioDeviceReady()) return new RaylibAudioDevice(sampleRate);
             Log.Warning("No audio device could be opened; the game plays without sound.");
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
@@ -70,7 +70,7 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
 
     private void Feed()
     {
-        while (Raylib_cs.Raylib.IsAudioStreamProcessed(stream))
+        while (Rl.IsAudioStreamProcessed(stream))
         {
             for (var i = 0; i < chunk.Length; i++)
             {
@@ -82,7 +82,7 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
                 }
                 else chunk[i] = 0f;
             }
-            fixed (float* data = chunk) Raylib_cs.Raylib.UpdateAudioStream(stream, data, chunk.Length);
+            fixed (float* data = chunk) Rl.UpdateAudioStream(stream, data, chunk.Length);
         }
     }
 
@@ -90,7 +90,7 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
     {
         if (disposed) return;
         disposed = true;
-        Raylib_cs.Raylib.UnloadAudioStream(stream);
-        Raylib_cs.Raylib.CloseAudioDevice();
+        Rl.UnloadAudioStream(stream);
+        Rl.CloseAudioDevice();
     }
 }

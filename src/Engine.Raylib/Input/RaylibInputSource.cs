@@ -24,18 +24,18 @@ public sealed class RaylibInputSource : IInputSource
         var box = canvasInWindow();
         tracker.Begin();
 
-        var mouse = Raylib_cs.Raylib.GetMousePosition();
-        var mouseDown = Raylib_cs.Raylib.IsMouseButtonDown(MouseButton.Left);
+        var mouse = Rl.GetMousePosition();
+        var mouseDown = Rl.IsMouseButtonDown(MouseButton.Left);
         if (mouseDown) tracker.Report(input, 0, box.WindowToCanvas(mouse));
 
         touchesSeen.Clear();
-        var count = Raylib_cs.Raylib.GetTouchPointCount();
+        var count = Rl.GetTouchPointCount();
         for (var i = 0; i < count; i++)
         {
-            var position = Raylib_cs.Raylib.GetTouchPosition(i);
+            var position = Rl.GetTouchPosition(i);
             // On a desktop raylib mirrors the held mouse as touch point 0; that contact is finger 0 already.
             if (mouseDown && Vector2.DistanceSquared(position, mouse) < 1f) continue;
-            var id = Raylib_cs.Raylib.GetTouchPointId(i);
+            var id = Rl.GetTouchPointId(i);
             touchesSeen.Add(id);
             tracker.Report(input, FingerOf(id), box.WindowToCanvas(position));
         }

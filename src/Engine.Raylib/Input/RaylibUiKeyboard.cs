@@ -24,16 +24,16 @@ public sealed class RaylibUiKeyboard(Func<CanvasInWindow> canvasInWindow)
 
     public void Poll(UiEventSystem events)
     {
-        var wheel = Raylib_cs.Raylib.GetMouseWheelMove();
-        if (wheel != 0f) events.Wheel(canvasInWindow().WindowToCanvas(Raylib_cs.Raylib.GetMousePosition()), wheel);
+        var wheel = Rl.GetMouseWheelMove();
+        if (wheel != 0f) events.Wheel(canvasInWindow().WindowToCanvas(Rl.GetMousePosition()), wheel);
 
         typed.Clear();
-        for (var c = Raylib_cs.Raylib.GetCharPressed(); c > 0; c = Raylib_cs.Raylib.GetCharPressed())
+        for (var c = Rl.GetCharPressed(); c > 0; c = Rl.GetCharPressed())
             typed.Append(char.ConvertFromUtf32(c));
         // Text is rare; the string is made only when something was typed.
         if (typed.Length > 0) events.TypeText(typed.ToString());
 
         foreach (var (key, uiKey) in editKeys)
-            if (Raylib_cs.Raylib.IsKeyPressed(key) || Raylib_cs.Raylib.IsKeyPressedRepeat(key)) events.PressKey(uiKey);
+            if (Rl.IsKeyPressed(key) || Rl.IsKeyPressedRepeat(key)) events.PressKey(uiKey);
     }
 }

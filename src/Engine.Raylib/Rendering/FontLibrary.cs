@@ -45,11 +45,11 @@ public sealed class FontLibrary : IDisposable
 
     internal LoadedFont Get(float pixels)
     {
-        if (path is null) return fallback ??= new LoadedFont(Raylib_cs.Raylib.GetFontDefault(), 10, owned: false);
+        if (path is null) return fallback ??= new LoadedFont(Rl.GetFontDefault(), 10, owned: false);
         var size = RasterSizes.FontPixels(pixels);
         if (sizes.TryGet(this, size, frame, out var cached)) return cached;
-        var font = Raylib_cs.Raylib.LoadFontEx(path, size, codepoints, codepoints.Length);
-        Raylib_cs.Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        var font = Rl.LoadFontEx(path, size, codepoints, codepoints.Length);
+        Rl.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
         var loaded = new LoadedFont(font, size, owned: true);
         sizes.Add(this, size, loaded, 1, frame);
         return loaded;
@@ -107,6 +107,6 @@ internal sealed unsafe class LoadedFont : IDisposable
 
     public void Dispose()
     {
-        if (owned) Raylib_cs.Raylib.UnloadFont(Font);
+        if (owned) Rl.UnloadFont(Font);
     }
 }

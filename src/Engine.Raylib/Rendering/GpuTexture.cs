@@ -14,11 +14,11 @@ internal static class GpuTexture
         {
             // The image borrows the managed buffer; it is never handed to UnloadImage.
             var image = new Image { Data = data, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-            texture = Raylib_cs.Raylib.LoadTextureFromImage(image);
+            texture = Rl.LoadTextureFromImage(image);
         }
-        if (mipmaps) Raylib_cs.Raylib.GenTextureMipmaps(ref texture);
-        Raylib_cs.Raylib.SetTextureFilter(texture, mipmaps ? TextureFilter.Trilinear : TextureFilter.Bilinear);
-        Raylib_cs.Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
+        if (mipmaps) Rl.GenTextureMipmaps(ref texture);
+        Rl.SetTextureFilter(texture, mipmaps ? TextureFilter.Trilinear : TextureFilter.Bilinear);
+        Rl.SetTextureWrap(texture, TextureWrap.Clamp);
         return texture;
     }
 
@@ -38,7 +38,7 @@ internal static class GpuTexture
             pixels[i + 3] = 255;
         }
         var t = Upload(pixels, size, size);
-        Raylib_cs.Raylib.SetTextureFilter(t, TextureFilter.Point);
+        Rl.SetTextureFilter(t, TextureFilter.Point);
         return t;
     }
 

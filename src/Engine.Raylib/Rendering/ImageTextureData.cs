@@ -46,7 +46,7 @@ internal sealed class ImageTextureData(SizeBucketCache<ImageTextureData, Texture
     public void Dispose()
     {
         rasters.RemoveOwner(this);
-        if (pngLoaded) Raylib_cs.Raylib.UnloadTexture(png);
+        if (pngLoaded) Rl.UnloadTexture(png);
         pngLoaded = false;
     }
 }

@@ -26,10 +26,10 @@ internal sealed unsafe class PixelTextureData : IBackendTexture
             {
                 // The image borrows the managed buffer; it is never handed to UnloadImage.
                 var image = new Image { Data = pixels, Width = source.Width, Height = source.Height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayscale };
-                texture = Raylib_cs.Raylib.LoadTextureFromImage(image);
+                texture = Rl.LoadTextureFromImage(image);
             }
-            Raylib_cs.Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
-            Raylib_cs.Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
+            Rl.SetTextureFilter(texture, TextureFilter.Bilinear);
+            Rl.SetTextureWrap(texture, TextureWrap.Clamp);
             data = new PixelTextureData(texture);
             source.BackendData = data;
             return texture;
@@ -47,8 +47,8 @@ internal sealed unsafe class PixelTextureData : IBackendTexture
         for (var row = 0; row < r.Height; row++)
             Array.Copy(pixels, (r.Y + row) * source.Width + r.X, packed, row * r.Width, r.Width);
         fixed (byte* p = packed)
-            Raylib_cs.Raylib.UpdateTextureRec(Texture, new Rectangle(r.X, r.Y, r.Width, r.Height), p);
+            Rl.UpdateTextureRec(Texture, new Rectangle(r.X, r.Y, r.Width, r.Height), p);
     }
 
-    public void Dispose() => Raylib_cs.Raylib.UnloadTexture(Texture);
+    public void Dispose() => Rl.UnloadTexture(Texture);
 }

@@ -27,7 +27,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IPictureReader,
 
     private readonly SvgRasterizer svg = new();
     private readonly SizeBucketCache<ImageTextureData, Texture2D> rasters =
-        new(RastersPerPicture, RasterPixelBudget, static t => Raylib_cs.Raylib.UnloadTexture(t));
+        new(RastersPerPicture, RasterPixelBudget, static t => Rl.UnloadTexture(t));
     private readonly FontLibrary fonts;
     private readonly Dictionary<string, ShaderProgram> programs = new(StringComparer.Ordinal);
     private readonly HashSet<string> reported = new(StringComparer.Ordinal);
@@ -98,8 +98,8 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IPictureReader,
 
     private ShaderProgram Compile(string name, string fragment)
     {
-        var shader = Raylib_cs.Raylib.LoadShaderFromMemory(ShaderSources.Vertex, fragment);
-        if (Raylib_cs.Raylib.IsShaderValid(shader) && shader.Id != Rlgl.GetShaderIdDefault()) return new ShaderProgram(name, shader);
+        var shader = Rl.LoadShaderFromMemory(ShaderSources.Vertex, fragment);
+        if (Rl.IsShaderValid(shader) && shader.Id != Rlgl.GetShaderIdDefault()) return new ShaderProgram(name, shader);
         Log.Error($"The shader '{name}' did not compile; drawing with Sprites/Default instead.");
         return defaultProgram;
     }
@@ -111,17 +111,17 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IPictureReader,
         screen = screenState;
         frame++;
         fonts.BeginFrame();
-        foreach (var t in retired) Raylib_cs.Raylib.UnloadRenderTexture(t);
+        foreach (var t in retired) Rl.UnloadRenderTexture(t);
         retired.Clear();
-        Raylib_cs.Raylib.BeginDrawing();
+        Rl.BeginDrawing();
         inFrame = true;
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableScissorTest();
         // The bars around the letterboxed view (none when the view fills the window).
         var v = screen.ViewInWindow;
-        if (v.X > 0 || v.Y > 0 || v.Width < Raylib_cs.Raylib.GetRenderWidth() || v.Height < Raylib_cs.Raylib.GetRenderHeight())
-            Raylib_cs.Raylib.ClearBackground(new Raylib_cs.Color(27, 28, 43, 255));
-        Raylib_cs.Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+        if (v.X > 0 || v.Y > 0 || v.Width < Rl.GetRenderWidth() || v.Height < Rl.GetRenderHeight())
+            Rl.ClearBackground(new Raylib_cs.Color(27, 28, 43, 255));
+        Rl.BeginBlendMode(BlendMode.AlphaPremultiply);
     }
 
     public void BeginView(in ViewSetup setup)
@@ -133,7 +133,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IPictureReader,
         viewTarget = setup.Target is { IsReleased: false } rt ? EnsureTarget(rt) : null;
         BindViewTarget();
         if (setup.ClearFlags == CameraClearFlags.SolidColor)
-            Raylib_cs.Raylib.ClearBackground(Premultiplied(setup.Background));
+            Rl.ClearBackground(Premultiplied(setup.Background));
     }
 
     private void BindViewTarget()
@@ -141,16 +141,16 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IPictureReader,
         int framebufferHeight, originX, originY;
         if (viewTarget is not null)
         {
-            Raylib_cs.Raylib.BeginTextureMode(viewTarget.Texture);
+            Rl.BeginTextureMode(viewTarget.Texture);
             inTextureMode = true;
             framebufferHeight = viewTarget.Texture.Texture.Height;
             originX = originY = 0;
         }
         else
         {
-            if (inTextureMode) Raylib_cs.Raylib.EndTextureMode();
+            if (inTextureMode) Rl.EndTextureMode();
             inTextureMode = false;
-            framebufferHeight = Raylib_cs.Raylib.GetRenderHeight();
+            framebufferHeight = Rl.GetRenderHeight();
             originX = screen.ViewInWindow.X;
             originY = screen.ViewInWindow.Y;
         }
@@ -159,7 +159,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IPictureReader,
         ApplyViewport(viewGl, view);
         Rlgl.EnableScissorTest();
         Rlgl.Scissor(viewGl.X, viewGl.Y, viewGl.Width, viewGl.Height);
-        Raylib_cs.Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+        Rl.BeginBlendMode(BlendMode.AlphaPremultiply);
         stateDirty = true;
     }
 
@@ -176,9 +176,9 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IPictureReader,
     public void EndView()
     {
         Flush();
-        Raylib_cs.Raylib.EndShaderMode();
+        Rl.EndShaderMode();
         Rlgl.DisableScissorTest();
-        if (inTextureMode) Raylib_cs.Raylib.EndTextureMode();
+        if (inTextureMode) Rl.EndTextureMode();
         inTextureMode = false;
         inView = false;
         viewTarget = null;
@@ -190,25 +190,25 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IPictureReader,
         if (!inFrame) return;
         if (inView) EndView();
         Flush();
-        Raylib_cs.Raylib.EndBlendMode();
+        Rl.EndBlendMode();
         if (capturePath is not null)
         {
             Capture(capturePath);
             capturePath = null;
         }
-        Raylib_cs.Raylib.EndDrawing();
+        Rl.EndDrawing();
         inFrame = false;
     }
 
     private void Capture(string path)
     {
-        var image = Raylib_cs.Raylib.LoadImageFromScreen();
+        var image = Rl.LoadImageFromScreen();
         var v = screen.ViewInWindow;
-        Raylib_cs.Raylib.ImageCrop(ref image, new Rectangle(v.X, v.Y, v.Width, v.Height));
+        Rl.ImageCrop(ref image, new Rectangle(v.X, v.Y, v.Width, v.Height));
         var dir = Path.GetDirectoryName(Path.GetFullPath(path));
         if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-        captureOk = Raylib_cs.Raylib.ExportImage(image, path);
-        Raylib_cs.Raylib.UnloadImage(image);
+        captureOk = Rl.ExportImage(image, path);
+        Rl.UnloadImage(image);
         if (!captureOk) Log.Error($"Could not write the screenshot '{path}'.");
     }
 
@@ -222,14 +222,14 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IPictureReader,
         var h = view.Pixels.Height;
         if (mask.Texture.Width != w || mask.Texture.Height != h)
         {
-            if (mask.Id != 0) Raylib_cs.Raylib.UnloadRenderTexture(mask);
-            mask = Raylib_cs.Raylib.LoadRenderTexture(w, h);
+            if (mask.Id != 0) Rl.UnloadRenderTexture(mask);
+            mask = Rl.LoadRenderTexture(w, h);
         }
-        Raylib_cs.Raylib.BeginTextureMode(mask);
+        Rl.BeginTextureMode(mask);
         Rlgl.DisableScissorTest();
         ApplyViewport(new PixelRect(0, 0, w, h), view);
-        Raylib_cs.Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
-        Raylib_cs.Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+        Rl.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
+        Rl.BeginBlendMode(BlendMode.AlphaPremultiply);
         inMask = true;
         stateDirty = true;
     }
@@ -238,8 +238,8 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IPictureReader,
     {
         if (!inMask) return;
         Flush();
-        Raylib_cs.Raylib.EndShaderMode();
-        Raylib_cs.Raylib.EndTextureMode();
+        Rl.EndShaderMode();
+        Rl.EndTextureMode();
         inTextureMode = false;
         inMask = false;
         maskValid = true;
@@ -283,35 +283,35 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IPictureReader,
 
         if (program.IsDefault)
         {
-            Raylib_cs.Raylib.EndShaderMode();
+            Rl.EndShaderMode();
             return;
         }
-        Raylib_cs.Raylib.BeginShaderMode(program.Shader);
+        Rl.BeginShaderMode(program.Shader);
         if (program.MaskRect >= 0)
         {
             var rect = new Vector4(viewGl.X, viewGl.Y, Math.Max(viewGl.Width, 1), Math.Max(viewGl.Height, 1));
             if (inMask) rect = new Vector4(0, 0, Math.Max(viewGl.Width, 1), Math.Max(viewGl.Height, 1));
-            Raylib_cs.Raylib.SetShaderValue(program.Shader, program.MaskRect, rect, ShaderUniformDataType.Vec4);
+            Rl.SetShaderValue(program.Shader, program.MaskRect, rect, ShaderUniformDataType.Vec4);
         }
         if (program.MaskMode >= 0)
         {
             var mode = maskTest switch { SpriteMaskInteraction.VisibleInsideMask => 1, SpriteMaskInteraction.VisibleOutsideMask => 2, _ => 0 };
-            Raylib_cs.Raylib.SetShaderValue(program.Shader, program.MaskMode, mode, ShaderUniformDataType.Int);
-            if (program.MaskTex >= 0 && maskValid) Raylib_cs.Raylib.SetShaderValueTexture(program.Shader, program.MaskTex, mask.Texture);
+            Rl.SetShaderValue(program.Shader, program.MaskMode, mode, ShaderUniformDataType.Int);
+            if (program.MaskTex >= 0 && maskValid) Rl.SetShaderValueTexture(program.Shader, program.MaskTex, mask.Texture);
         }
         if (material is null) return;
         var floats = material.Floats;
         for (var i = 0; i < floats.Count; i++)
         {
             var loc = program.PropertyLocation(floats[i].Id);
-            if (loc >= 0) Raylib_cs.Raylib.SetShaderValue(program.Shader, loc, floats[i].Value, ShaderUniformDataType.Float);
+            if (loc >= 0) Rl.SetShaderValue(program.Shader, loc, floats[i].Value, ShaderUniformDataType.Float);
         }
         var textures = material.Textures;
         for (var i = 0; i < textures.Count; i++)
         {
             if (textures[i].Id == Material.MainTexId || textures[i].Value is not { } t) continue;
             var loc = program.PropertyLocation(textures[i].Id);
-            if (loc >= 0) Raylib_cs.Raylib.SetShaderValueTexture(program.Shader, loc, Resolve(t, 1f, out _));
+            if (loc >= 0) Rl.SetShaderValueTexture(program.Shader, loc, Resolve(t, 1f, out _));
         }
     }
 
@@ -365,8 +365,8 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IPictureReader,
         if (!ReferenceEquals(currentProgram, textProgram) || stateDirty)
         {
             Flush();
-            if (textProgram.IsDefault) Raylib_cs.Raylib.EndShaderMode();
-            else Raylib_cs.Raylib.BeginShaderMode(textProgram.Shader);
+            if (textProgram.IsDefault) Rl.EndShaderMode();
+            else Rl.BeginShaderMode(textProgram.Shader);
             currentProgram = textProgram;
             currentMaterial = null;
             stateDirty = false;
@@ -448,7 +448,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IPictureReader,
         if (inMask) EndMask();
         Flush();
         var data = EnsureTarget(destination);
-        Raylib_cs.Raylib.BeginTextureMode(data.Texture);
+        Rl.BeginTextureMode(data.Texture);
         inTextureMode = true;
         Rlgl.DisableScissorTest();
         var unit = new ViewSetup(destination, new PixelRect(0, 0, destination.Width, destination.Height), 0f, 1f, 0f, 1f, CameraClearFlags.Nothing, EColor.Clear);
@@ -464,8 +464,8 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IPictureReader,
         DrawQuad(quad);
         Flush();
         Rlgl.EnableColorBlend();
-        Raylib_cs.Raylib.EndShaderMode();
-        Raylib_cs.Raylib.EndTextureMode();
+        Rl.EndShaderMode();
+        Rl.EndTextureMode();
         inTextureMode = false;
         stateDirty = true;
         inView = wasInView;
@@ -490,10 +490,10 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IPictureReader,
         var wasInView = inView;
         if (inMask) EndMask();
         Flush();
-        Raylib_cs.Raylib.BeginTextureMode(target.Texture);
+        Rl.BeginTextureMode(target.Texture);
         Rlgl.DisableScissorTest();
-        Raylib_cs.Raylib.ClearBackground(Premultiplied(color));
-        Raylib_cs.Raylib.EndTextureMode();
+        Rl.ClearBackground(Premultiplied(color));
+        Rl.EndTextureMode();
         inTextureMode = false;
         if (wasInView) BindViewTarget();
     }
@@ -501,7 +501,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IPictureReader,
     internal void Retire(RenderTexture2D texture)
     {
         if (inFrame) retired.Add(texture);
-        else Raylib_cs.Raylib.UnloadRenderTexture(texture);
+        else Rl.UnloadRenderTexture(texture);
     }
 
     /// <summary>The GPU texture for a texture drawn at a scale of its design size.</summary>
@@ -556,18 +556,18 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IPictureReader,
 
     private Texture2D LoadPng(ImageTexture image, ImageTextureData data)
     {
-        var img = Raylib_cs.Raylib.LoadImage(image.Path);
-        if (!Raylib_cs.Raylib.IsImageValid(img))
+        var img = Rl.LoadImage(image.Path);
+        if (!Rl.IsImageValid(img))
         {
             Broken(image, data, "the PNG could not be decoded");
             return placeholder;
         }
-        Raylib_cs.Raylib.ImageFormat(ref img, PixelFormat.UncompressedR8G8B8A8);
-        Raylib_cs.Raylib.ImageAlphaPremultiply(ref img);
-        var texture = Raylib_cs.Raylib.LoadTextureFromImage(img);
-        Raylib_cs.Raylib.UnloadImage(img);
-        Raylib_cs.Raylib.GenTextureMipmaps(ref texture);
-        Raylib_cs.Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+        Rl.ImageFormat(ref img, PixelFormat.UncompressedR8G8B8A8);
+        Rl.ImageAlphaPremultiply(ref img);
+        var texture = Rl.LoadTextureFromImage(img);
+        Rl.UnloadImage(img);
+        Rl.GenTextureMipmaps(ref texture);
+        Rl.SetTextureFilter(texture, TextureFilter.Trilinear);
         data.SetPng(texture);
         return texture;
     }
@@ -627,8 +627,8 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IPictureReader,
         if (!spriteMasked.IsDefault) spriteMasked.Dispose();
         if (!textProgram.IsDefault) textProgram.Dispose();
         programs.Clear();
-        if (mask.Id != 0) Raylib_cs.Raylib.UnloadRenderTexture(mask);
-        Raylib_cs.Raylib.UnloadTexture(white);
-        Raylib_cs.Raylib.UnloadTexture(placeholder);
+        if (mask.Id != 0) Rl.UnloadRenderTexture(mask);
+        Rl.UnloadTexture(white);
+        Rl.UnloadTexture(placeholder);
     }
 }

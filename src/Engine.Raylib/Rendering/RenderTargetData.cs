@@ -11,9 +11,9 @@ internal sealed class RenderTargetData : IBackendRenderTarget
     public RenderTargetData(RaylibRenderBackend backend, int width, int height)
     {
         this.backend = backend;
-        Texture = Raylib_cs.Raylib.LoadRenderTexture(width, height);
-        Raylib_cs.Raylib.SetTextureFilter(Texture.Texture, TextureFilter.Bilinear);
-        Raylib_cs.Raylib.SetTextureWrap(Texture.Texture, TextureWrap.Clamp);
+        Texture = Rl.LoadRenderTexture(width, height);
+        Rl.SetTextureFilter(Texture.Texture, TextureFilter.Bilinear);
+        Rl.SetTextureWrap(Texture.Texture, TextureWrap.Clamp);
         Clear(Engine.Rendering.Color.Clear);
     }
 

@@ -26,7 +26,7 @@ internal sealed class ShaderProgram : IDisposable
     public int MaskMode { get; }
     public bool HasMaskTest => MaskMode >= 0;
 
-    public int Location(string uniform) => Raylib_cs.Raylib.GetShaderLocation(Shader, uniform);
+    public int Location(string uniform) => Rl.GetShaderLocation(Shader, uniform);
 
     /// <summary>Location of a material property, -1 when the program has no such uniform.</summary>
     public int PropertyLocation(int propertyId)
@@ -44,6 +44,6 @@ internal sealed class ShaderProgram : IDisposable
 
     public void Dispose()
     {
-        if (!IsDefault) Raylib_cs.Raylib.UnloadShader(Shader);
+        if (!IsDefault) Rl.UnloadShader(Shader);
     }
 }

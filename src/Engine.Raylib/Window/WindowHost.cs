@@ -12,8 +12,9 @@ using Raylib_cs;
 namespace Engine.Raylib.Window;
 
 /// <summary>
-/// The desktop window and its loop: each frame reads the window's events (size, full screen on F11, focus,
-/// close), then runs one frame of the world, whose render phase draws through the raylib backend. The
+/// The desktop window and its loop: each frame reads the window's events (size, focus, close), then runs one
+/// frame of the world, whose render phase draws through the raylib backend. The keys it answers itself (F11
+/// for full screen, Escape to quit) are read from the world's key state after the frame's input phase. The
 /// window belongs to the thread that creates the host (the process's main thread).
 /// </summary>
 public sealed class WindowHost : IDisposable
@@ -23,18 +24,20 @@ public sealed class WindowHost : IDisposable
     private bool minimised;
     private bool closed;
 
+    /// <exception cref="NoDisplayException">There is no display to open the window on.</exception>
     public WindowHost(WindowOptions options)
     {
+        DisplayCheck.Require();
         this.options = options;
-        Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Rl.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = options.Resizable ? ConfigFlags.ResizableWindow : 0;
-        Raylib_cs.Raylib.SetConfigFlags(flags);
-        Raylib_cs.Raylib.InitWindow(options.Width, options.Height, options.Title);
-        if (!Raylib_cs.Raylib.IsWindowReady()) throw new InvalidOperationException("The game window could not be opened (is there a display?).");
-        Raylib_cs.Raylib.SetWindowMinSize(180, 320);
-        // Escape belongs to the game (back), not to raylib's quit.
-        Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib_cs.Raylib.SetTargetFPS(options.TargetFps);
+        Rl.SetConfigFlags(flags);
+        Rl.InitWindow(options.Width, options.Height, options.Title);
+        if (!Rl.IsWindowReady()) throw new InvalidOperationException("The game window could not be opened (is there a display?).");
+        Rl.SetWindowMinSize(180, 320);
+        // Escape is read through the game's keys (it quits in RunFrame until it means back), not raylib's exit key.
+        Rl.SetExitKey(KeyboardKey.Null);
+        Rl.SetTargetFPS(options.TargetFps);
         try { WindowIcon.Apply(); }
         catch (Exception e) { Log.Warning($"The window icon could not be drawn: {e.Message}"); }
 
@@ -47,7 +50,7 @@ public sealed class WindowHost : IDisposable
     private IAudioDevice? audio;
     private readonly Dictionary<World, RaylibUiKeyboard> attached = new(ReferenceEqualityComparer.Instance);
 
-    public bool ShouldClose => closed || Raylib_cs.Raylib.WindowShouldClose();
+    public bool ShouldClose => closed || Rl.WindowShouldClose();
 
     /// <summary>Makes the world draw into this window, hear through its sound device and feel its mouse and touches.</summary>
     public void Attach(World world)
@@ -63,7 +66,9 @@ public sealed class WindowHost : IDisposable
             var view = graphics.Screen.ViewInWindow;
             return new CanvasInWindow(view.X, view.Y, view.Width, view.Height);
         }
-        TouchInput.Of(world).AddSource(new RaylibInputSource(CanvasPlace));
+        var input = TouchInput.Of(world);
+        input.AddSource(new RaylibInputSource(CanvasPlace));
+        input.AddSource(new RaylibKeySource());
         // The interface lays its text out with the font it is drawn in.
         UiSystem.Of(world).Fonts = new RendererFontMetrics(graphics);
         attached[world] = new RaylibUiKeyboard(CanvasPlace);
@@ -89,48 +94,50 @@ public sealed class WindowHost : IDisposable
     public void RunFrame(World world)
     {
         var graphics = Graphics.Of(world);
-        if (Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullScreen(graphics.Screen);
         UpdateScreen(graphics.Screen);
         NotifyWindowState(world.Application);
 
-        if (Camera.Main is { } main) TouchInput.Of(world).Camera = main;
         if (attached.TryGetValue(world, out var keyboard)) keyboard.Poll(UiSystem.Of(world).Events);
-        var dt = options.FixedStep ?? Raylib_cs.Raylib.GetFrameTime();
+        var dt = options.FixedStep ?? Rl.GetFrameTime();
         world.Loop.Step(dt);
         // A render phase that failed half way must still present, or the window stops taking events.
         if (Backend.InFrame) Backend.EndFrame();
         else if (graphics.Backend != Backend) PresentEmpty();
+
+        var keys = KeyInput.Of(world);
+        if (keys.WasPressed(Key.F11)) ToggleFullScreen(graphics.Screen);
+        if (keys.WasPressed(Key.Escape)) Close();
     }
 
     private static void PresentEmpty()
     {
-        Raylib_cs.Raylib.BeginDrawing();
-        Raylib_cs.Raylib.ClearBackground(new Raylib_cs.Color(27, 28, 43, 255));
-        Raylib_cs.Raylib.EndDrawing();
+        Rl.BeginDrawing();
+        Rl.ClearBackground(new Raylib_cs.Color(27, 28, 43, 255));
+        Rl.EndDrawing();
     }
 
     private void UpdateScreen(ScreenState screen)
     {
-        screen.SetWindowSize(Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
-        screen.IsFullScreen = Raylib_cs.Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) || Raylib_cs.Raylib.IsWindowFullscreen();
+        screen.SetWindowSize(Rl.GetScreenWidth(), Rl.GetScreenHeight());
+        screen.IsFullScreen = Rl.IsWindowState(ConfigFlags.BorderlessWindowMode) || Rl.IsWindowFullscreen();
     }
 
     private static void ToggleFullScreen(ScreenState screen)
     {
         // Borderless full screen keeps the desktop's mode, which X servers (Xvfb included) handle reliably.
-        Raylib_cs.Raylib.ToggleBorderlessWindowed();
-        screen.IsFullScreen = Raylib_cs.Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+        Rl.ToggleBorderlessWindowed();
+        screen.IsFullScreen = Rl.IsWindowState(ConfigFlags.BorderlessWindowMode);
     }
 
     private void NotifyWindowState(ApplicationState app)
     {
-        var nowFocused = Raylib_cs.Raylib.IsWindowFocused();
+        var nowFocused = Rl.IsWindowFocused();
         if (nowFocused != focused)
         {
             focused = nowFocused;
             app.NotifyFocus(nowFocused);
         }
-        var nowMinimised = Raylib_cs.Raylib.IsWindowMinimized();
+        var nowMinimised = Rl.IsWindowMinimized();
         if (nowMinimised != minimised)
         {
             minimised = nowMinimised;
@@ -147,6 +154,6 @@ public sealed class WindowHost : IDisposable
     {
         audio?.Dispose();
         Backend.Dispose();
-        Raylib_cs.Raylib.CloseWindow();
+        Rl.CloseWindow();
     }
 }

@@ -35,7 +35,7 @@ internal static class WindowIcon
         fixed (byte* data = pixels)
         {
             var image = new Image { Data = data, Width = size, Height = size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-            Raylib_cs.Raylib.SetWindowIcon(image);
+            Rl.SetWindowIcon(image);
         }
     }
 }

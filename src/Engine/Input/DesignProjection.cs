@@ -4,7 +4,7 @@ namespace Engine.Input;
 
 /// <summary>
 /// The orthographic view of the design canvas: 100 pixels per world unit, a visible half-height of 9.6 units,
-/// world y up. Used until a scene camera takes over <see cref="TouchInput.Camera"/>.
+/// world y up. Fingers convert through it while the world has no camera (see <see cref="TouchInput.Camera"/>).
 /// </summary>
 public sealed class DesignProjection : IScreenToWorld
 {

@@ -30,7 +30,8 @@ public sealed class DragTranslate : Component
         else if (!Average(input.Fingers, out current, out last)) return;
 
         if (current == last) return;
-        var delta = input.Camera.ScreenToWorld(current, 0f) - input.Camera.ScreenToWorld(last, 0f);
+        var camera = input.Camera;
+        var delta = camera.ScreenToWorld(current, 0f) - camera.ScreenToWorld(last, 0f);
         Transform.Position += new Vector3(delta.X, delta.Y, 0f);
     }
 

@@ -54,7 +54,10 @@ public sealed class Finger
     /// <summary>The finger is over an interface element this frame.</summary>
     public bool IsOverGui { get; internal set; }
 
-    /// <summary>World point under the finger at <paramref name="distance"/> in front of the camera (the input's camera by default).</summary>
+    /// <summary>
+    /// World point under the finger at <paramref name="distance"/> in front of the camera: the input's camera
+    /// (the main camera), or <paramref name="camera"/> when a mechanic draws through one of its own.
+    /// </summary>
     public Vector3 GetWorldPosition(float distance, IScreenToWorld? camera = null) =>
         (camera ?? owner.Camera).ScreenToWorld(ScreenPosition, distance);
 

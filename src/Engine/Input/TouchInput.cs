@@ -3,6 +3,7 @@ using System.Runtime.CompilerServices;
 using Engine.Core;
 using Engine.Logging;
 using Engine.Loop;
+using Engine.Rendering;
 
 namespace Engine.Input;
 
@@ -11,7 +12,8 @@ namespace Engine.Input;
 /// <see cref="Enqueue(InputEvent)"/>; at the input phase of each frame the queue is applied and the events
 /// are raised, all finger-downs first, then drag-translates move their objects, then a finger-update for
 /// every finger touching (from the frame it goes down to the frame it lifts, both included), then the
-/// finger-ups. Fingers that went down over the interface are left to the interface.
+/// finger-ups. Fingers that went down over the interface are left to the interface. The keys queued by the
+/// same sources are applied just before the fingers.
 /// </summary>
 public sealed class TouchInput : IFrameSystem
 {
@@ -22,6 +24,8 @@ public sealed class TouchInput : IFrameSystem
     private readonly List<InputEvent> queue = new();
     private readonly List<Finger> fingers = new();
     private readonly List<DragTranslate> draggers = new();
+    private readonly DesignProjection designProjection = new();
+    private Graphics? graphics;
 
     private TouchInput(World world)
     {
@@ -47,8 +51,14 @@ public sealed class TouchInput : IFrameSystem
 
     public PointerState Primary { get; } = new();
 
-    /// <summary>Converts finger positions to the world; the scene's main camera replaces the default.</summary>
-    public IScreenToWorld Camera { get; set; } = new DesignProjection();
+    /// <summary>
+    /// What finger positions convert through: the world's main camera when it has one, else the design
+    /// projection. Looked up at each use, so every host (window, headless, tests) converts the same way.
+    /// </summary>
+    public IScreenToWorld Camera => (graphics ??= Graphics.Of(world)).MainCamera ?? (IScreenToWorld)designProjection;
+
+    /// <summary>The keys of this world, fed by the same sources as the fingers.</summary>
+    public KeyInput Keys { get; } = new();
 
     /// <summary>The interface's hit test; while null nothing counts as interface.</summary>
     public IGuiHitTest? GuiHitTest { get; set; }
@@ -73,6 +83,13 @@ public sealed class TouchInput : IFrameSystem
 
     public void Enqueue(int finger, InputAction action, Vector2 position) => queue.Add(new InputEvent(finger, action, position));
 
+    /// <summary>Adds the handlers (any may be null) to the finger events until the result is disposed.</summary>
+    public FingerSubscription Subscribe(Action<Finger>? down = null, Action<Finger>? update = null, Action<Finger>? up = null) =>
+        new(this, down, update, up);
+
+    /// <summary>The world point under a screen point, through <see cref="Camera"/>.</summary>
+    public Vector3 ScreenToWorld(Vector2 screen, float distance) => Camera.ScreenToWorld(screen, distance);
+
     void IFrameSystem.Tick(FramePhase phase)
     {
         for (var i = 0; i < sources.Count; i++)
@@ -81,6 +98,7 @@ public sealed class TouchInput : IFrameSystem
             catch (Exception e) { Log.Exception(e, $"Input source {sources[i].GetType().Name} failed."); }
         }
 
+        Keys.Apply();
         BeginFrame();
         ApplyQueue();
         var gui = GuiHitTest;

@@ -157,6 +157,30 @@ public sealed class FingerEventTests : IDisposable
         Assert.Equal(0, input.FingerUpdate.Count);
     }
 
+    [Fact]
+    public void A_subscription_hears_its_events_until_disposed_even_when_disposed_by_its_own_handler()
+    {
+        FingerSubscription? subscription = null;
+        Action<Finger> other = f => calls.Add("other up");
+        input.FingerUp.Add(other);
+        subscription = input.Subscribe(
+            down: f => calls.Add("down"),
+            up: f =>
+            {
+                calls.Add("up");
+                subscription!.Dispose();
+            });
+        input.FingerUp.Add(f => calls.Add("last up"));
+
+        Frame((0, InputAction.Down, 100));
+        Frame((0, InputAction.Up, 100));
+        Frame((0, InputAction.Down, 100), (0, InputAction.Up, 100));
+        subscription.Dispose();
+
+        Assert.Equal(new[] { "down", "other up", "up", "last up", "other up", "last up" }, calls);
+        Assert.Equal((0, 0, 2), (input.FingerDown.Count, input.FingerUpdate.Count, input.FingerUp.Count));
+    }
+
     private sealed class LeftHalfIsGui : IGuiHitTest
     {
         public bool IsOverGui(Vector2 screenPosition) => screenPosition.X < 540;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Core;
 using Engine.Input;
+using Engine.Rendering;
 
 namespace Engine.Tests.Input;
 
@@ -36,7 +37,7 @@ public sealed class ProjectionTests
     }
 
     [Fact]
-    public void Finger_world_position_uses_the_camera_of_the_input_unless_given_one()
+    public void Finger_world_position_uses_the_main_camera_of_the_world_unless_given_one()
     {
         using var world = new World();
         var input = TouchInput.Of(world);
@@ -45,9 +46,13 @@ public sealed class ProjectionTests
         var finger = input.Fingers[0];
 
         Assert.Equal(new Vector3(1, 0, 20), finger.GetWorldPosition(20), new Vector3Comparer());
-        input.Camera = new DesignProjection { CameraPosition = new Vector3(5, 0, 0) };
-        Assert.Equal(new Vector3(6, 0, 0), finger.GetWorldPosition(0), new Vector3Comparer());
+        var camera = new GameObject("Main Camera", world) { Tag = Camera.MainCameraTag };
+        camera.Transform.Position = new Vector3(5, 0, -10);
+        camera.AddComponent<Camera>();
+        Assert.Equal(new Vector3(6, 0, -10), finger.GetWorldPosition(0), new Vector3Comparer());
         Assert.Equal(new Vector3(1, 0, 0), finger.GetWorldPosition(0, new DesignProjection()), new Vector3Comparer());
+        camera.SetActive(false);
+        Assert.Equal(new Vector3(1, 0, 0), finger.GetWorldPosition(0), new Vector3Comparer());
     }
 
     [Theory]

@@ -1,7 +1,7 @@
 namespace Engine.Input.Scripting;
 
 /// <summary>
-/// Records what the touch input applies, frame by frame, as a script that replays it exactly under the same
+/// Records what the touch input and its keys apply, frame by frame, as a script that replays it exactly under the same
 /// frame steps. Frame 0 is the first input phase after the recorder starts.
 /// </summary>
 public sealed class InputRecorder : IDisposable
@@ -15,14 +15,22 @@ public sealed class InputRecorder : IDisposable
         this.input = input;
         startFrame = input.FrameCount;
         input.Applied += OnApplied;
+        input.Keys.Applied += OnKeyApplied;
     }
 
     public int Count => events.Count;
 
     public InputScript ToScript() => new(events);
 
-    public void Dispose() => input.Applied -= OnApplied;
+    public void Dispose()
+    {
+        input.Applied -= OnApplied;
+        input.Keys.Applied -= OnKeyApplied;
+    }
 
-    private void OnApplied(InputEvent e) =>
-        events.Add(new ScriptedEvent(ScriptTime.Frame((int)(input.FrameCount - startFrame - 1)), e));
+    private ScriptTime Now => ScriptTime.Frame((int)(input.FrameCount - startFrame - 1));
+
+    private void OnApplied(InputEvent e) => events.Add(new ScriptedEvent(Now, e));
+
+    private void OnKeyApplied(KeyEvent e) => events.Add(new ScriptedEvent(Now, e));
 }

@@ -1,7 +1,7 @@
 namespace Engine.Input.Scripting;
 
 /// <summary>
-/// Plays an <see cref="InputScript"/> into the touch input, through the same queue as the window's input.
+/// Plays an <see cref="InputScript"/> into the touch input and its keys, through the same queues as the window's input.
 /// Frame 0 is the first frame it is polled; seconds are the loop's unscaled time since then.
 /// </summary>
 public sealed class ScriptedInputSource : IInputSource
@@ -26,7 +26,8 @@ public sealed class ScriptedInputSource : IInputSource
             var e = script.Events[next];
             var due = e.When.InSeconds ? elapsed + 1e-6 >= e.When.Value : frame >= e.When.Value;
             if (!due) break;
-            input.Enqueue(e.Event);
+            if (e.Key is { } key) input.Keys.Enqueue(key.Key, key.Down);
+            else input.Enqueue(e.Event);
             next++;
         }
     }

@@ -43,8 +43,6 @@ public class DragObject : VisualAction
 
     private Action? onSelected;
     private Action? onDeselected;
-    private Action<Finger>? onFingerUpdate;
-    private Action<Finger>? onFingerUp;
 
     public bool IsComplete { get; private set; }
 
@@ -75,15 +73,11 @@ public class DragObject : VisualAction
         Required(headerGraphic, nameof(headerGraphic));
         Required(dropTarget, nameof(dropTarget));
 
-        var input = TouchInput.Of(World);
         onSelected ??= SelectHandler;
         onDeselected ??= DeselectHandler;
-        onFingerUpdate ??= OnFingerUpdate;
-        onFingerUp ??= OnFingerUp;
         held.OnSelected.AddListener(onSelected);
         held.OnDeselected.AddListener(onDeselected);
-        input.FingerUpdate.Add(onFingerUpdate);
-        input.FingerUp.Add(onFingerUp);
+        var fingers = TouchInput.Of(World).Subscribe(update: OnFingerUpdate, up: OnFingerUp);
         try
         {
             await Frame.WaitUntil(() => IsComplete, cancellationToken);
@@ -96,8 +90,7 @@ public class DragObject : VisualAction
         {
             held.OnSelected.RemoveListener(onSelected);
             held.OnDeselected.RemoveListener(onDeselected);
-            input.FingerUpdate.Remove(onFingerUpdate);
-            input.FingerUp.Remove(onFingerUp);
+            fingers.Dispose();
         }
     }
 

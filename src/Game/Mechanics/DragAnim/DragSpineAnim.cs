@@ -1,6 +1,5 @@
 using System.Numerics;
 using Engine.Input;
-using Engine.Rendering;
 using Engine.Skeletons.Rendering;
 using Engine.Tasks;
 using VisualFlow.Actions.Drags;
@@ -28,26 +27,12 @@ public class DragSpineAnim : VisualAction
     public bool isLoop;
     public int track;
 
-    public Camera? camera;
     public bool isComplete;
     public bool startDrag;
 
-    private Action<Finger>? onFingerDown;
-    private Action<Finger>? onFingerUpdate;
-
-    protected override async Task OnInitializing()
-    {
-        await base.OnInitializing();
-        camera = Camera.Main;
-    }
-
     protected override async Task OnExecuting(CancellationToken cancellationToken)
     {
-        var input = TouchInput.Of(World);
-        onFingerDown ??= OnFingerDown;
-        onFingerUpdate ??= OnFingerUpdate;
-        input.FingerDown.Add(onFingerDown);
-        input.FingerUpdate.Add(onFingerUpdate);
+        using var fingers = TouchInput.Of(World).Subscribe(down: OnFingerDown, update: OnFingerUpdate);
         try
         {
             await Frame.WaitUntil(() => isComplete, cancellationToken);
@@ -55,16 +40,11 @@ public class DragSpineAnim : VisualAction
         catch (OperationCanceledException)
         {
         }
-        finally
-        {
-            input.FingerDown.Remove(onFingerDown);
-            input.FingerUpdate.Remove(onFingerUpdate);
-        }
     }
 
     private Vector2 WorldOf(Finger finger)
     {
-        var w = finger.GetWorldPosition(FingerDistance, camera);
+        var w = finger.GetWorldPosition(FingerDistance);
         return new Vector2(w.X, w.Y);
     }
 

@@ -33,14 +33,9 @@ public class DrawPattern : VisualAction, IPathHintable
     private List<CheckBoundState> bounds = new();
     private LineRenderer? lineRenderer;
     private bool done;
-    private Camera? renderCamera;
     private bool completeAfterFingerUp;
     private bool fingerDown;
     private Transform? pencilTrans;
-
-    private Action<Finger>? onFingerDown;
-    private Action<Finger>? onFingerUpdate;
-    private Action<Finger>? onFingerUp;
 
     public Vector3[] Path { get; private set; } = [];
 
@@ -50,7 +45,6 @@ public class DrawPattern : VisualAction, IPathHintable
     protected override async Task OnInitializing()
     {
         await base.OnInitializing();
-        renderCamera = Camera.Main;
         lineRenderer = GetComponent<LineRenderer>();
         Path = pointRoot?.GetChildrenPositions() ?? [];
         SpawnPencil();
@@ -63,13 +57,7 @@ public class DrawPattern : VisualAction, IPathHintable
         // A pencil handed back by an earlier run belongs to the pool again; draw with a fresh one.
         if (pencilTrans is null) SpawnPencil();
 
-        var input = TouchInput.Of(World);
-        onFingerDown ??= OnFingerDown;
-        onFingerUpdate ??= OnFingerUpdate;
-        onFingerUp ??= OnFingerUp;
-        input.FingerDown.Add(onFingerDown);
-        input.FingerUpdate.Add(onFingerUpdate);
-        input.FingerUp.Add(onFingerUp);
+        var fingers = TouchInput.Of(World).Subscribe(OnFingerDown, OnFingerUpdate, OnFingerUp);
         try
         {
             await Frame.WaitUntil(() => completeAfterFingerUp, cancellationToken);
@@ -80,9 +68,7 @@ public class DrawPattern : VisualAction, IPathHintable
         }
         finally
         {
-            input.FingerDown.Remove(onFingerDown);
-            input.FingerUpdate.Remove(onFingerUpdate);
-            input.FingerUp.Remove(onFingerUp);
+            fingers.Dispose();
             ReturnPencil();
         }
     }
@@ -115,7 +101,7 @@ public class DrawPattern : VisualAction, IPathHintable
     private void OnFingerUpdate(Finger finger)
     {
         if (!fingerDown) return;
-        var w = finger.GetWorldPosition(0f, renderCamera);
+        var w = finger.GetWorldPosition(0f);
         var p = new Vector2(w.X + PenOffset.X, w.Y + PenOffset.Y);
         var tip = new Vector3(p.X, p.Y, 0f);
 

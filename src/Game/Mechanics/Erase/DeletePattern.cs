@@ -43,7 +43,6 @@ public class DeletePattern : VisualAction, IPathHintable
     private bool overWrongPoint;
     private Vector3 brushPos;
     private Vector3 eraseCenter;
-    private Action<Finger>? onFingerDown, onFingerUp, onFingerUpdate;
 
     /// <summary>World positions of the check points, in child order.</summary>
     public Vector3[] Path { get; private set; } = [];
@@ -89,13 +88,7 @@ public class DeletePattern : VisualAction, IPathHintable
         AddBoxes(pointRoot, checkBoxSize, bounds);
         AddBoxes(wrongPointRoot, wrongBoxSize, wrongBounds);
 
-        var touch = TouchInput.Of(World);
-        onFingerDown ??= OnFingerDown;
-        onFingerUp ??= OnFingerUp;
-        onFingerUpdate ??= OnFingerUpdate;
-        touch.FingerDown.Add(onFingerDown);
-        touch.FingerUp.Add(onFingerUp);
-        touch.FingerUpdate.Add(onFingerUpdate);
+        var fingers = TouchInput.Of(World).Subscribe(OnFingerDown, OnFingerUpdate, OnFingerUp);
         try
         {
             await Frame.WaitUntil(() => completeAfterFingerUp, cancellationToken);
@@ -111,9 +104,7 @@ public class DeletePattern : VisualAction, IPathHintable
         finally
         {
             if (autoClearBrush) eraser?.Clear();
-            touch.FingerUpdate.Remove(onFingerUpdate);
-            touch.FingerDown.Remove(onFingerDown);
-            touch.FingerUp.Remove(onFingerUp);
+            fingers.Dispose();
         }
     }
 
@@ -171,11 +162,8 @@ public class DeletePattern : VisualAction, IPathHintable
         return true;
     }
 
-    private Vector3 WorldPoint(Finger finger)
-    {
-        IScreenToWorld? camera = eraser?.MaskCamera ?? gameCamera;
-        return finger.GetWorldPosition(0f, camera);
-    }
+    /// <summary>Through the mask's drawing camera, so the stamp lands where the mask is drawn.</summary>
+    private Vector3 WorldPoint(Finger finger) => finger.GetWorldPosition(0f, eraser?.MaskCamera);
 
     internal static Vector3 MoveTowards(Vector3 from, Vector3 to, float maxStep)
     {

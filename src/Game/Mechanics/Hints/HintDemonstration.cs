@@ -25,6 +25,7 @@ public abstract class HintDemonstration : VisualAction
 
     private readonly Action<Finger> hideWhileTouching;
     private readonly Action<Finger> showAfterTouch;
+    private FingerSubscription? fingers;
 
     protected HintDemonstration()
     {
@@ -54,9 +55,8 @@ public abstract class HintDemonstration : VisualAction
     {
         await base.OnEnter(cancellationToken);
         // Added after the run starts: a finger already down does not hide the sprite, only a new one does.
-        var input = TouchInput.Of(World);
-        input.FingerDown.Add(hideWhileTouching);
-        input.FingerUp.Add(showAfterTouch);
+        fingers?.Dispose();
+        fingers = TouchInput.Of(World).Subscribe(down: hideWhileTouching, up: showAfterTouch);
     }
 
     protected override async Task OnExecuting(CancellationToken cancellationToken)
@@ -75,9 +75,8 @@ public abstract class HintDemonstration : VisualAction
         }
         finally
         {
-            var input = TouchInput.Of(World);
-            input.FingerDown.Remove(hideWhileTouching);
-            input.FingerUp.Remove(showAfterTouch);
+            fingers?.Dispose();
+            fingers = null;
             SetVisible(false);
             World.Tweens.Kill(GameObject, complete: false);
         }

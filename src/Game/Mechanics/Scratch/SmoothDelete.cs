@@ -42,7 +42,6 @@ public class SmoothDelete : VisualAction
     [NotInContent] public Material? eraserMaterial;
 
     private bool isFingerDowned;
-    private Action<Finger>? onFingerDown, onFingerUp, onFingerUpdate;
 
     public bool IsFingerDowned => isFingerDowned;
 
@@ -53,7 +52,6 @@ public class SmoothDelete : VisualAction
     {
         await base.OnInitializing();
         var card = scratchCard ?? throw new InvalidOperationException($"SmoothDelete '{GameObject.Path}' has no scratchCard.");
-        card.MainCamera = Camera.Main;
         Material? surfaceMaterial = null;
         if (card.SurfaceMaterial is null)
         {
@@ -80,15 +78,10 @@ public class SmoothDelete : VisualAction
 
     protected override async Task OnExecuting(CancellationToken cancellationToken)
     {
-        var touch = TouchInput.Of(World);
+        FingerSubscription? fingers = null;
         try
         {
-            onFingerDown ??= OnFingerDown;
-            onFingerUp ??= OnFingerUp;
-            onFingerUpdate ??= OnFingerUpdate;
-            touch.FingerDown.Add(onFingerDown);
-            touch.FingerUp.Add(onFingerUp);
-            touch.FingerUpdate.Add(onFingerUpdate);
+            fingers = TouchInput.Of(World).Subscribe(OnFingerDown, OnFingerUpdate, OnFingerUp);
             await Frame.WaitUntil(() => !isFingerDowned && Progress >= targetDeletePercentage, cancellationToken);
         }
         catch (Exception)
@@ -97,9 +90,7 @@ public class SmoothDelete : VisualAction
         }
         finally
         {
-            if (onFingerUpdate is not null) touch.FingerUpdate.Remove(onFingerUpdate);
-            if (onFingerDown is not null) touch.FingerDown.Remove(onFingerDown);
-            if (onFingerUp is not null) touch.FingerUp.Remove(onFingerUp);
+            fingers?.Dispose();
             if (maskSpriteRenderer is not null) maskSpriteRenderer.Enabled = false;
         }
     }
@@ -107,7 +98,7 @@ public class SmoothDelete : VisualAction
     private void OnFingerDown(Finger finger)
     {
         isFingerDowned = true;
-        var w = finger.GetWorldPosition(0f, CardCamera());
+        var w = finger.GetWorldPosition(0f);
         if (eraserBrush is null) return;
         eraserBrush.Transform.Position = new Vector3(w.X, w.Y, 0f);
         eraserBrush.SetActive(true);
@@ -116,7 +107,7 @@ public class SmoothDelete : VisualAction
     private void OnFingerUpdate(Finger finger)
     {
         if (!isFingerDowned || eraserBrush is null) return;
-        var w = finger.GetWorldPosition(0f, CardCamera());
+        var w = finger.GetWorldPosition(0f);
         var target = new Vector3(w.X + brushHeaderOffset.X, w.Y + brushHeaderOffset.Y, brushHeaderOffset.Z);
         var t = eraserBrush.Transform;
         t.Position = DeletePattern.MoveTowards(t.Position, target, World.Time.DeltaTime * BrushFollowSpeed);
@@ -128,6 +119,4 @@ public class SmoothDelete : VisualAction
         eraserBrush?.SetActive(false);
         if (Progress < targetDeletePercentage) scratchCard?.ResetSurface();
     }
-
-    private IScreenToWorld? CardCamera() => scratchCard?.MainCamera ?? Camera.Main;
 }

@@ -33,7 +33,7 @@ public class TouchObject : VisualAction
         var pointer = TouchInput.Of(World).Primary;
         if (!pointer.PressedThisFrame) return;
 
-        var point = ToWorld(pointer.Position);
+        var point = TouchInput.Of(World).ScreenToWorld(pointer.Position, 0f);
         var hit = Physics2D.Raycast(new Vector2(point.X, point.Y), Vector2.Zero);
         if (hit.Collider is not { } collider) return;
         if (collider.GameObject.Tag.Contains(CorrectTag, StringComparison.Ordinal)) IsComplete = true;
@@ -51,7 +51,4 @@ public class TouchObject : VisualAction
             // Leaving the level while the tap is awaited is normal.
         }
     }
-
-    private Vector3 ToWorld(Vector2 screen) =>
-        Camera.Main is { } camera ? camera.ScreenToWorld(screen, 0f) : TouchInput.Of(World).Camera.ScreenToWorld(screen, 0f);
 }

@@ -28,10 +28,7 @@ public class ScratchCard : Component
     private Material? surfaceMaterial;
     private Material? progressMaterial;
     private ScratchCoverage? coverage;
-    private Action<Finger>? onDown, onUpdate, onUp;
-
-    /// <summary>Converts finger positions to the world (the scene's main camera when unset).</summary>
-    public Camera? MainCamera { get; set; }
+    private FingerSubscription? fingers;
 
     /// <summary>The node of the sprite being scratched.</summary>
     public Transform? Surface
@@ -95,21 +92,13 @@ public class ScratchCard : Component
 
     protected override void OnEnable()
     {
-        var touch = TouchInput.Of(World);
-        onDown ??= FingerDown;
-        onUpdate ??= FingerUpdate;
-        onUp ??= FingerUp;
-        touch.FingerDown.Add(onDown);
-        touch.FingerUpdate.Add(onUpdate);
-        touch.FingerUp.Add(onUp);
+        fingers = TouchInput.Of(World).Subscribe(FingerDown, FingerUpdate, FingerUp);
     }
 
     protected override void OnDisable()
     {
-        var touch = TouchInput.Of(World);
-        if (onDown is not null) touch.FingerDown.Remove(onDown);
-        if (onUpdate is not null) touch.FingerUpdate.Remove(onUpdate);
-        if (onUp is not null) touch.FingerUp.Remove(onUp);
+        fingers?.Dispose();
+        fingers = null;
         fingerCount = 0;
     }
 
@@ -160,9 +149,8 @@ public class ScratchCard : Component
     private bool TryPixel(Finger finger, out Vector2 pixel)
     {
         pixel = default;
-        IScreenToWorld? camera = MainCamera ?? Camera.Main;
         if (surface is null || SurfaceSprite() is not { } sprite || coverage is null) return false;
-        var local = surface.InverseTransformPoint(finger.GetWorldPosition(0f, camera));
+        var local = surface.InverseTransformPoint(finger.GetWorldPosition(0f));
         var renderer = surface.GameObject.GetComponent<SpriteRenderer>();
         var pivot = renderer?.Pivot ?? sprite.Pivot;
         var u = local.X / sprite.Size.X + pivot.X;
