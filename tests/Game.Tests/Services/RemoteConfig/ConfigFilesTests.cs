@@ -92,6 +92,16 @@ public sealed class ConfigFilesTests : IDisposable
         Assert.Equal(TimeSpan.FromSeconds(5), new RemoteConfigSettings { TimeoutSeconds = seconds }.Timeout);
 
     [Theory]
+    [InlineData(1e300)]
+    [InlineData(double.PositiveInfinity)]
+    [InlineData(1e9)]
+    public void A_huge_timeout_is_held_to_a_minute_not_an_overflow(double seconds)
+    {
+        var expected = double.IsFinite(seconds) ? RemoteConfigSettings.MaxTimeoutSeconds : 5;
+        Assert.Equal(TimeSpan.FromSeconds(expected), new RemoteConfigSettings { TimeoutSeconds = seconds }.Timeout);
+    }
+
+    [Theory]
     [InlineData("{\"levels\": ", "malformed JSON")]
     [InlineData("[\"levels\"]", "expected a JSON object")]
     public void A_malformed_override_file_is_refused_with_its_name(string text, string problem)

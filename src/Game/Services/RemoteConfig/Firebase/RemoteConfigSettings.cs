@@ -17,7 +17,11 @@ public sealed record RemoteConfigSettings
 
     public double TimeoutSeconds { get; init; } = 5;
 
-    public TimeSpan Timeout => TimeSpan.FromSeconds(TimeoutSeconds > 0 && double.IsFinite(TimeoutSeconds) ? TimeoutSeconds : 5);
+    /// <summary>The longest a fetch may wait; a longer setting would only hold the start-up back.</summary>
+    public const double MaxTimeoutSeconds = 60;
+
+    /// <summary>The fetch timeout: the setting within (0, <see cref="MaxTimeoutSeconds"/>], 5 s when it is not a usable number.</summary>
+    public TimeSpan Timeout => TimeSpan.FromSeconds(TimeoutSeconds > 0 && double.IsFinite(TimeoutSeconds) ? Math.Min(TimeoutSeconds, MaxTimeoutSeconds) : 5);
 
     /// <summary>The settings with the environment's server address, when set, in place of the file's.</summary>
     public RemoteConfigSettings WithEnvironment()
