@@ -45,6 +45,10 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IPictureReader,
     private ViewSetup view;
     private bool inView;
     private RenderTargetData? viewTarget;
+
+    // The target a blit is drawing into: a source whose storage is made mid-blit clears itself and must
+    // hand the framebuffer back to the blit, not to the camera's view.
+    private RenderTargetData? blitTarget;
     private PixelRect viewGl;
     private bool inTextureMode;
 
@@ -450,6 +454,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IPictureReader,
         var data = EnsureTarget(destination);
         Rl.BeginTextureMode(data.Texture);
         inTextureMode = true;
+        blitTarget = data;
         Rlgl.DisableScissorTest();
         var unit = new ViewSetup(destination, new PixelRect(0, 0, destination.Width, destination.Height), 0f, 1f, 0f, 1f, CameraClearFlags.Nothing, EColor.Clear);
         view = unit;
@@ -463,6 +468,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IPictureReader,
         quad.SetColor(EColor.White);
         DrawQuad(quad);
         Flush();
+        blitTarget = null;
         Rlgl.EnableColorBlend();
         Rl.EndShaderMode();
         Rl.EndTextureMode();
@@ -495,7 +501,15 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IPictureReader,
         Rl.ClearBackground(Premultiplied(color));
         Rl.EndTextureMode();
         inTextureMode = false;
-        if (wasInView) BindViewTarget();
+        if (blitTarget is not null)
+        {
+            Rl.BeginTextureMode(blitTarget.Texture);
+            inTextureMode = true;
+            Rlgl.DisableScissorTest();
+            ApplyViewport(viewGl, view);
+            stateDirty = true;
+        }
+        else if (wasInView) BindViewTarget();
     }
 
     internal void Retire(RenderTexture2D texture)
