@@ -4,7 +4,8 @@ using Engine.Assets;
 
 namespace App.Tests.Autoplay;
 
-public sealed class DragAnimAutoplayTests
+[Collection(ServiceRegistryCollection.Name)]
+public sealed class DragAnimAutoplayTests : GameWorlds
 {
     private static readonly string Content = RepositoryContent.Root;
 

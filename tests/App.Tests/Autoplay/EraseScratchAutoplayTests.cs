@@ -3,7 +3,8 @@ using App.Autoplay;
 
 namespace App.Tests.Autoplay;
 
-public class EraseScratchAutoplayTests
+[Collection(ServiceRegistryCollection.Name)]
+public sealed class EraseScratchAutoplayTests : GameWorlds
 {
     private static readonly string Content = RepositoryContent.Root;
 

@@ -9,7 +9,8 @@ using Games;
 
 namespace App.Tests.Autoplay;
 
-public sealed class TraceDragTapAutoplayTests
+[Collection(ServiceRegistryCollection.Name)]
+public sealed class TraceDragTapAutoplayTests : GameWorlds
 {
     private static readonly string Content = RepositoryContent.Root;
 

@@ -3,7 +3,8 @@ using Engine.Input.Scripting;
 
 namespace App.Tests.Commands;
 
-public sealed class LevelCommandTests
+[Collection(ServiceRegistryCollection.Name)]
+public sealed class LevelCommandTests : GameWorlds
 {
     private static readonly string Content = RepositoryContent.Root;
     private static readonly GameSetup Game = new(Content);

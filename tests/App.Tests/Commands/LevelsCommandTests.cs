@@ -7,12 +7,16 @@ namespace App.Tests.Commands;
 
 // Wiring a world registers the localisation service in the process-wide registry.
 [Collection(ServiceRegistryCollection.Name)]
-public sealed class LevelsCommandTests : IDisposable
+public sealed class LevelsCommandTests : GameWorlds
 {
     private readonly string folder = Directory.CreateTempSubdirectory("levels-command-").FullName;
     private readonly LogRecorder log = new();
 
-    public void Dispose() => Directory.Delete(folder, recursive: true);
+    public override void Dispose()
+    {
+        Directory.Delete(folder, recursive: true);
+        base.Dispose();
+    }
 
     private (List<Games.Models.LevelData> Levels, ValueSource Source) OrderWith(string? overrideJson, string? cached = null)
     {

@@ -13,9 +13,8 @@ using Engine.Rendering;
 
 namespace App.Tests.Commands;
 
-// The localisation service lives in the process-wide registry.
 [Collection(ServiceRegistryCollection.Name)]
-public sealed class SampleTourTests
+public sealed class SampleTourTests : GameWorlds
 {
     private static readonly string Content = RepositoryContent.Root;
 

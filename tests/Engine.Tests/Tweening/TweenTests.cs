@@ -11,7 +11,7 @@ internal sealed class AlphaBox : IAlphaTarget
     public float Alpha { get; set; } = 1f;
 }
 
-internal sealed class AlphaComponent : Component, IAlphaTarget
+file sealed class AlphaComponent : Component, IAlphaTarget
 {
     public float Alpha { get; set; } = 1f;
 }
