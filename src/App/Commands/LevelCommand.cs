@@ -26,16 +26,7 @@ public sealed class LevelCommand : IAppCommand
         }
         if (!args.Has("headless")) return WindowSession.Play(game, args.Positional[0], args);
 
-        InputScript? script = null;
-        if (args.Get("input") is { } scriptPath)
-        {
-            try { script = InputScript.Load(scriptPath); }
-            catch (Exception e) when (e is IOException or FormatException or UnauthorizedAccessException)
-            {
-                Console.Error.WriteLine($"level: the input script cannot be read: {e.Message}");
-                return 2;
-            }
-        }
+        if (!InputScriptOption.TryRead(args, "level", out var script)) return 2;
         return PlayHeadless(game, args.Positional[0], args.GetInt("frames", 60 * 60), args.Has("verbose"), Console.Out, script);
     }
 

@@ -27,16 +27,7 @@ public sealed class ScreenshotCommand : IAppCommand
             Console.Error.WriteLine("screenshot: usage: " + Usage);
             return 2;
         }
-        InputScript? script = null;
-        if (args.Get("input") is { } scriptPath)
-        {
-            try { script = InputScript.Load(scriptPath); }
-            catch (Exception e) when (e is IOException or FormatException or UnauthorizedAccessException)
-            {
-                Console.Error.WriteLine($"screenshot: the input script cannot be read: {e.Message}");
-                return 2;
-            }
-        }
+        if (!InputScriptOption.TryRead(args, "screenshot", out var script)) return 2;
         if (WindowSession.Prepare(game, args.Positional[0], out var code) is not var (world, scene)) return code;
         using var _ = world;
         var frames = Math.Max(1, args.GetInt("frames", 30));
