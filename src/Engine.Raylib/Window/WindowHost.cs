@@ -81,12 +81,12 @@ public sealed class WindowHost : IDisposable
     {
         Attach(world);
         var frames = 0;
-        while (!ShouldClose && (keepRunning?.Invoke(frames) ?? true))
+        while (!ShouldClose && !world.Application.QuitRequested && (keepRunning?.Invoke(frames) ?? true))
         {
             RunFrame(world);
             frames++;
         }
-        if (ShouldClose) world.Application.NotifyQuit();
+        if (ShouldClose || world.Application.QuitRequested) world.Application.NotifyQuit();
         return frames;
     }
 

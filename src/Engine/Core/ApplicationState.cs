@@ -14,6 +14,9 @@ public sealed class ApplicationState
     public bool HasFocus { get; private set; } = true;
     public bool IsQuitting { get; private set; }
 
+    /// <summary>The game asked to end (the player confirmed quitting); the host closes at the end of the frame.</summary>
+    public bool QuitRequested { get; private set; }
+
     public event Action<bool>? Paused;
     public event Action<bool>? FocusChanged;
     public event Action? Quitting;
@@ -31,6 +34,9 @@ public sealed class ApplicationState
         HasFocus = focus;
         FocusChanged?.Invoke(focus);
     }
+
+    /// <summary>Asks the host to close the game; the quit notification follows when it does.</summary>
+    public void RequestQuit() => QuitRequested = true;
 
     public void NotifyQuit()
     {

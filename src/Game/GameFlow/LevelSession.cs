@@ -27,7 +27,9 @@ public sealed class LevelSession : IDisposable
     private readonly Transform? levelArea;
     private readonly Action onSolved;
     private readonly Action onComplete;
-    private AssetHandle<Prefab>? handle;
+    private LevelLoad? current;
+    private LevelLoad? pending;
+    private GameObject? preloadHolder;
     private Camera? switchedOff;
     private Camera? ownCamera;
     private bool listening;
@@ -58,7 +60,10 @@ public sealed class LevelSession : IDisposable
     /// <summary>The level's play, from its start until it ends or is left.</summary>
     public Task? Play { get; private set; }
 
-    public bool IsLoading => handle is { IsDone: false };
+    public bool IsLoading => pending is { IsDone: false };
+
+    /// <summary>The load of the level in play (the spec's level loader), or null.</summary>
+    public LevelLoad? Current => current;
 
     /// <summary>The level said it is complete ("lvcom").</summary>
     public bool IsComplete { get; private set; }
@@ -91,22 +96,52 @@ public sealed class LevelSession : IDisposable
     /// Leaves the level in play and starts loading <paramref name="key"/>; it plays as soon as it is
     /// loaded (in the next frame's update). A failed load raises <see cref="Failed"/>.
     /// </summary>
-    public AssetHandle<Prefab> Load(string key)
+    public LevelLoad Load(string key)
     {
         Leave();
-        Key = key;
-        var loading = world.Assets.LoadAsync<Prefab>(key);
-        handle = loading;
-        loading.Completed += done =>
+        var load = Preload(key);
+        pending = load;
+        load.Handle.Completed += _ =>
         {
-            if (done != handle) return;
-            if (done.Result is { } level)
-            {
-                if (!Begin(level, out var error)) Failed?.Invoke(error);
-            }
-            else Failed?.Invoke(done.Error ?? $"The level '{key}' could not be loaded.");
+            if (pending != load) return;
+            pending = null;
+            if (!Start(load, out var error)) Failed?.Invoke(error);
         };
-        return loading;
+        return load;
+    }
+
+    /// <summary>
+    /// Starts loading a level to play later, while another plays: once read, it is instantiated under a
+    /// hidden holder, so nothing of it wakes or draws until it is started.
+    /// </summary>
+    public LevelLoad Preload(string key)
+    {
+        var load = new LevelLoad(key, world.Assets.LoadAsync<Prefab>(key));
+        load.Handle.Completed += done =>
+        {
+            if (done.Result is not { } level || done.IsReleased) return;
+            load.Instance = level.Instantiate(world, PreloadHolder);
+        };
+        return load;
+    }
+
+    /// <summary>
+    /// Leaves the level in play and plays a loaded level (its preloaded instance when it has one); false
+    /// with the reason when it did not load or cannot play.
+    /// </summary>
+    public bool Start(LevelLoad load, out string error)
+    {
+        if (load.Level is not { } level)
+        {
+            error = load.Handle.Error ?? $"The level '{load.Key}' is not loaded ({load.Status}).";
+            return false;
+        }
+        if (current != load) Leave();
+        Key = load.Key;
+        current = load;
+        var instance = load.Instance;
+        load.Instance = null;
+        return Begin(level, instance, out error);
     }
 
     /// <summary>Leaves the level in play and plays a level already read; false with the reason when it cannot play.</summary>
@@ -114,13 +149,20 @@ public sealed class LevelSession : IDisposable
     {
         Leave();
         Key = level.ToString();
-        return Begin(level, out error);
+        return Begin(level, null, out error);
     }
 
-    private bool Begin(Prefab level, out string error)
+    private bool Begin(Prefab level, GameObject? preloaded, out string error)
     {
         ApplyCamera(level);
-        var root = level.Instantiate(world, levelArea);
+        GameObject root;
+        if (preloaded is { IsDestroyed: false })
+        {
+            // Moving it under the active level area wakes it, as instantiating there would.
+            preloaded.Transform.SetParent(levelArea, worldPositionStays: false);
+            root = preloaded;
+        }
+        else root = level.Instantiate(world, levelArea);
         var player = root.GetComponent<LevelPlayer>();
         if (player is null)
         {
@@ -155,8 +197,10 @@ public sealed class LevelSession : IDisposable
         StopListening();
         Player?.Cancel();
         if (Root is not null) GameObject.Destroy(Root);
-        handle?.Release();
-        handle = null;
+        current?.Release();
+        current = null;
+        pending?.Release();
+        pending = null;
         RestoreCamera();
         Root = null;
         Player = null;
@@ -185,6 +229,23 @@ public sealed class LevelSession : IDisposable
         Leave();
         if (ownCamera is not null) GameObject.Destroy(ownCamera.GameObject);
         ownCamera = null;
+        if (preloadHolder is not null) GameObject.Destroy(preloadHolder);
+        preloadHolder = null;
+    }
+
+    /// <summary>Where preloaded levels wait: an inactive object, so that nothing under it wakes, updates or draws.</summary>
+    private Transform PreloadHolder
+    {
+        get
+        {
+            if (preloadHolder is null || preloadHolder.IsDestroyed)
+            {
+                preloadHolder = new GameObject("Preloaded Levels", world);
+                preloadHolder.SetActive(false);
+                if (levelArea is not null) preloadHolder.Transform.SetParent(levelArea.Parent, worldPositionStays: false);
+            }
+            return preloadHolder.Transform;
+        }
     }
 
     private void ApplyCamera(Prefab level)

@@ -114,7 +114,7 @@ public sealed class LevelSessionTests : IDisposable
         session.Leave();
         world.Loop.Run(3, Step);
         Assert.True(root.IsDestroyed);
-        Assert.True(handle.IsReleased);
+        Assert.True(handle.Handle.IsReleased);
         Assert.False(world.Assets.IsLoaded("L_Quick"));
         Assert.Equal([LevelOutcome.Cancelled], left);
         Assert.DoesNotContain(log.Entries, e => e.Level >= LogLevel.Warning);
@@ -157,6 +157,37 @@ public sealed class LevelSessionTests : IDisposable
         world.Loop.Step(Step);
         Assert.True(main.Enabled);
         Assert.Same(main, Graphics.Of(world).MainCamera);
+    }
+
+    [Fact]
+    public void A_preloaded_level_waits_asleep_and_its_instance_is_the_one_that_plays()
+    {
+        var solved = 0;
+        session.Solved += () => solved++;
+        var load = session.Preload("L_Quick");
+        Run(1f);
+
+        var waiting = load.Instance!;
+        Assert.False(waiting.ActiveInHierarchy);
+        Assert.Equal(0, solved);
+
+        Assert.True(session.Start(load, out var error), error);
+        Assert.Same(waiting, session.Root);
+        Assert.True(waiting.ActiveInHierarchy);
+        Run(0.3f);
+        Assert.Equal(1, solved);
+    }
+
+    [Fact]
+    public void A_preload_released_before_it_starts_leaves_nothing_behind()
+    {
+        var load = session.Preload("L_Quick");
+        world.Loop.Step(Step);
+        var waiting = load.Instance!;
+        load.Release();
+        world.Loop.Step(Step);
+        Assert.True(waiting.IsDestroyed);
+        Assert.False(world.Assets.IsLoaded("L_Quick"));
     }
 
     [Theory]
