@@ -106,7 +106,16 @@ public sealed class WindowHost : IDisposable
 
         var keys = KeyInput.Of(world);
         if (keys.WasPressed(Key.F11)) ToggleFullScreen(graphics.Screen);
-        if (keys.WasPressed(Key.Escape)) Close();
+        if (options.EscapeCloses && keys.WasPressed(Key.Escape)) Close();
+        if (world.Application.Title != shownTitle) ShowTitle(world.Application.Title);
+    }
+
+    private string shownTitle = "";
+
+    private void ShowTitle(string title)
+    {
+        shownTitle = title;
+        Rl.SetWindowTitle(title.Length == 0 ? options.Title : $"{options.Title} - {title}");
     }
 
     private static void PresentEmpty()

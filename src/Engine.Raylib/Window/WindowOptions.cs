@@ -14,6 +14,9 @@ public sealed record WindowOptions
     /// <summary>When set, every frame advances the game by exactly this many seconds (deterministic screenshots).</summary>
     public float? FixedStep { get; init; }
 
+    /// <summary>Esc closes the window (the tools); the game gives Esc its back-key meaning instead.</summary>
+    public bool EscapeCloses { get; init; } = true;
+
     /// <summary>Folder of the localisation files whose characters the font must have.</summary>
     public string? LocalisationFolder { get; init; }
 }

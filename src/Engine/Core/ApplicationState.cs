@@ -10,6 +10,9 @@ public sealed class ApplicationState
     public int TargetFrameRate { get; set; } = 60;
     public bool ScreenNeverSleeps { get; set; }
     public bool InternetReachable { get; set; } = true;
+
+    /// <summary>What the window's title shows besides the game's name (the level on screen); "" for none.</summary>
+    public string Title { get; set; } = "";
     public bool IsPaused { get; private set; }
     public bool HasFocus { get; private set; } = true;
     public bool IsQuitting { get; private set; }
