@@ -50,7 +50,7 @@ public static class ContentValidator
         {
             foreach (var component in node.Components)
             {
-                foreach (var (name, _) in MarkedMembers<RequiredReferenceAttribute>.Of(component.Type))
+                foreach (var (name, _, _) in MarkedMembers<RequiredReferenceAttribute>.Of(component.Type))
                 {
                     var problem = Problem(component, name);
                     if (problem is null) continue;

@@ -18,15 +18,15 @@ internal static class SkeletonPartCheck
                 void Add(string problem) =>
                     errors.Add(new ContentError(prefab.Source, component.Line, component.Column, node.Path, $"{component.Type.Name}.{problem}"));
 
-                foreach (var (name, _) in MarkedMembers<TrackNumberAttribute>.Of(component.Type))
+                foreach (var (name, _, _) in MarkedMembers<TrackNumberAttribute>.Of(component.Type))
                     if (Plan(component, name) is ConstantPlan { Value: int track and < 0 })
                         Add($"{name} {track} is not a track: tracks are numbered from 0");
 
-                foreach (var (name, mark) in MarkedMembers<SkeletonPartAttribute>.Of(component.Type))
+                foreach (var (name, mark, type) in MarkedMembers<SkeletonPartAttribute>.Of(component.Type))
                 {
                     var skeletons = SkeletonsOf(prefab, Plan(component, mark.Skeleton));
                     if (skeletons.Count == 0) continue;
-                    foreach (var (label, text) in Names(name, Plan(component, name)))
+                    foreach (var (label, text) in Names(name, type, Plan(component, name)))
                     {
                         if (string.IsNullOrEmpty(text))
                         {
@@ -50,9 +50,9 @@ internal static class SkeletonPartCheck
 
     /// <summary>
     /// The names a member gives, labelled as messages write them. Left out of the data, a single name counts
-    /// as empty: every marked member starts out empty.
+    /// as empty (every marked member starts out empty) and a list as holding none.
     /// </summary>
-    private static IEnumerable<(string Label, string? Text)> Names(string name, IValuePlan? plan)
+    private static IEnumerable<(string Label, string? Text)> Names(string name, Type type, IValuePlan? plan)
     {
         switch (plan)
         {
@@ -63,7 +63,7 @@ internal static class SkeletonPartCheck
             case ConstantPlan { Value: null or string } constant:
                 yield return (name, constant.Value as string);
                 break;
-            case null:
+            case null when type == typeof(string):
                 yield return (name, null);
                 break;
         }
