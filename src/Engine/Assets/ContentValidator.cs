@@ -1,5 +1,4 @@
-using System.Collections.Concurrent;
-using System.Reflection;
+using Engine.Skeletons;
 
 namespace Engine.Assets;
 
@@ -11,26 +10,36 @@ public sealed record ValidationReport(int Checked, IReadOnlyList<(string File, s
 
 /// <summary>
 /// Loads every packaged object of a catalogue, as the game would, and collects what fails: errors of the
-/// file itself, then every <see cref="RequiredReferenceAttribute"/> member the data leaves empty. One failure
-/// per file, its messages one per line.
+/// file itself, then every <see cref="RequiredReferenceAttribute"/> member the data leaves empty, then every
+/// animation, skin (<see cref="SkeletonPartAttribute"/>) or track (<see cref="TrackNumberAttribute"/>) its
+/// skeletons cannot play; after the packaged objects, every skeleton file under skeletons/ that does not
+/// load or names a picture that is not shipped. One failure per file, its messages one per line.
 /// </summary>
 public static class ContentValidator
 {
-    private static readonly ConcurrentDictionary<Type, string[]> requiredByType = new();
-
     public static ValidationReport Validate(AssetDatabase database)
     {
         var failures = new List<(string, string)>();
         foreach (var problem in database.Catalogue.Problems) failures.Add((problem.Source, problem.ToString()));
+        var (skeletonFailures, skeletonPaths) = SkeletonFileCheck.Run(database.Files, database.Catalogue.DisplayRoot);
         var count = 0;
         foreach (var entry in database.Catalogue.Entries)
         {
             count++;
             var prefab = database.ReadFile(entry, out var error);
             if (prefab is null) failures.Add((entry.DisplayPath, error));
-            else if (MissingReferences(prefab) is { Count: > 0 } missing) failures.Add((entry.DisplayPath, ContentError.Join(missing)));
+            else if (Mistakes(prefab, skeletonPaths) is { Count: > 0 } mistakes) failures.Add((entry.DisplayPath, ContentError.Join(mistakes)));
         }
+        foreach (var (file, errors) in skeletonFailures) failures.Add((file, ContentError.Join(errors)));
         return new ValidationReport(count, failures);
+    }
+
+    /// <summary>What a tree that read without errors would still trip on: empty required references, then names and tracks its skeletons lack.</summary>
+    private static List<ContentError> Mistakes(Prefab prefab, Dictionary<SkeletonData, string> skeletonPaths)
+    {
+        var errors = new List<ContentError>(MissingReferences(prefab));
+        SkeletonPartCheck.Collect(prefab, data => skeletonPaths.GetValueOrDefault(data), errors);
+        return errors;
     }
 
     /// <summary>Each required member of each component of the tree that the data leaves unset, at its component's line.</summary>
@@ -41,7 +50,7 @@ public static class ContentValidator
         {
             foreach (var component in node.Components)
             {
-                foreach (var name in RequiredMembers(component.Type))
+                foreach (var (name, _, _) in MarkedMembers<RequiredReferenceAttribute>.Of(component.Type))
                 {
                     var problem = Problem(component, name);
                     if (problem is null) continue;
@@ -73,18 +82,4 @@ public static class ContentValidator
                 return null;
         }
     }
-
-    /// <summary>The names of a type's required members, base class first, each class in the order it declares them.</summary>
-    private static string[] RequiredMembers(Type type) => requiredByType.GetOrAdd(type, static t =>
-    {
-        const BindingFlags declared = BindingFlags.Public | BindingFlags.Instance | BindingFlags.DeclaredOnly;
-        var chain = new Stack<Type>();
-        for (var c = t; c is not null; c = c.BaseType) chain.Push(c);
-        return chain
-            .SelectMany(c => c.GetMembers(declared).Where(m => m is FieldInfo or PropertyInfo).OrderBy(m => m.MetadataToken))
-            .Where(m => Attribute.IsDefined(m, typeof(RequiredReferenceAttribute), inherit: true))
-            .Select(m => m.Name)
-            .Distinct()
-            .ToArray();
-    });
 }

@@ -25,6 +25,11 @@ internal enum ReferenceKind { GameObject, Transform, Component }
 /// <summary>Another object of the same tree, its transform, or one of its components by position.</summary>
 internal sealed class ReferencePlan(int node, ReferenceKind kind, int component) : IValuePlan
 {
+    /// <summary>The referenced object's index in the tree; with <see cref="Component"/>, which of its components.</summary>
+    public int Node => node;
+    public ReferenceKind Kind => kind;
+    public int Component => component;
+
     public object? Create(PrefabBuild build, object? current) => kind switch
     {
         ReferenceKind.GameObject => build.Objects[node],

@@ -11,6 +11,7 @@ public class MixSkinAdditive : InstantAction
     /// <summary>Not used: the mixer knows its character.</summary>
     public SkeletonAnimation? skeletonAnimation;
 
+    [Engine.Assets.SkinOf(nameof(skinMixer))]
     public string skinName = "";
 
     protected override void Run() => Required(skinMixer, nameof(skinMixer)).SetSlot(skinName);
@@ -25,6 +26,7 @@ public class RemoveSkin : InstantAction
     /// <summary>Not used: the mixer knows its character.</summary>
     public SkeletonAnimation? skeletonAnimation;
 
+    [Engine.Assets.SkinOf(nameof(skinMixer))]
     public string skin = "";
 
     protected override void Run() => Required(skinMixer, nameof(skinMixer)).RemoveSkin(skin);

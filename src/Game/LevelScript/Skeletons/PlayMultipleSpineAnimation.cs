@@ -8,7 +8,9 @@ public class PlayMultipleSpineAnimation : VisualAction
 {
     [Engine.Assets.RequiredReference]
     public SkeletonAnimation[] skeletonAnimations = [];
+    [Engine.Assets.AnimationOf(nameof(skeletonAnimations))]
     public string animation = "";
+    [Engine.Assets.TrackNumber]
     public int track;
     public bool loop;
 

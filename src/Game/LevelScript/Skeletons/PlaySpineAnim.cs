@@ -8,7 +8,9 @@ public class PlaySpineAnim : VisualAction
 {
     [Engine.Assets.RequiredReference]
     public SkeletonAnimation? skeletonAnimation;
+    [Engine.Assets.AnimationOf(nameof(skeletonAnimation))]
     public string animation = "";
+    [Engine.Assets.TrackNumber]
     public int track;
     public bool loop;
 

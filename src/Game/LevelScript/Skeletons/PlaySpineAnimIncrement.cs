@@ -9,8 +9,10 @@ public class PlaySpineAnimIncrement : Component
 {
     [Engine.Assets.RequiredReference]
     public SkeletonAnimation? skeletonAnimation;
+    [Engine.Assets.TrackNumber]
     public int track;
     public bool loop;
+    [Engine.Assets.AnimationOf(nameof(skeletonAnimation))]
     public string[] animations = [];
     public int currentIndex = -1;
 
@@ -34,6 +36,7 @@ public class SpineMixSkinIncrement : Component
 {
     [Engine.Assets.RequiredReference]
     public SpineSkinMixer? skinMixer;
+    [Engine.Assets.SkinOf(nameof(skinMixer))]
     public string[] skins = [];
     public int currentIndex = -1;
 

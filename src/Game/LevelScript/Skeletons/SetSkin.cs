@@ -7,6 +7,7 @@ public class SetSkin : InstantAction
 {
     [Engine.Assets.RequiredReference]
     public SkeletonAnimation? skeletonAnimation;
+    [Engine.Assets.SkinOf(nameof(skeletonAnimation))]
     public string skin = "";
 
     protected override void Run()
@@ -22,6 +23,7 @@ public class SetSpineSkin : InstantAction
 {
     [Engine.Assets.RequiredReference]
     public SkeletonAnimation? skeletonAnimation;
+    [Engine.Assets.SkinOf(nameof(skeletonAnimation))]
     public string skin = "";
 
     protected override void Run()

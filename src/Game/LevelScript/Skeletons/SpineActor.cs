@@ -14,6 +14,7 @@ public class SpineActor : Component
     public SkeletonRenderer? skeletonRenderer;
 
     /// <summary>The track <see cref="PlayAnimation"/> used last.</summary>
+    [Engine.Assets.TrackNumber]
     public int track;
 
     public SkeletonAnimation SkeletonAnimation =>

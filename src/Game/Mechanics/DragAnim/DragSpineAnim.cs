@@ -23,8 +23,10 @@ public class DragSpineAnim : VisualAction
     public Orientation orientation;
     [Engine.Assets.RequiredReference]
     public SkeletonAnimation? skeletonAnimation;
+    [Engine.Assets.AnimationOf(nameof(skeletonAnimation))]
     public string animation = "";
     public bool isLoop;
+    [Engine.Assets.TrackNumber]
     public int track;
 
     public bool isComplete;
