@@ -35,8 +35,8 @@ public sealed class ValidateCommand : IAppCommand
         var files = report.Checked == 1 ? "1 packaged object" : $"{report.Checked} packaged objects";
         var failed = report.Failures.Count + (sheetProblems.Count > 0 ? 1 : 0);
         output.WriteLine(failed == 0
-            ? $"validate: {files} and the localisation sheet in {content.Root}, all valid"
-            : $"validate: {files} and the localisation sheet in {content.Root}, {failed} failed");
+            ? $"validate: {files}, the skeletons and the localisation sheet in {content.Root}, all valid"
+            : $"validate: {files}, the skeletons and the localisation sheet in {content.Root}, {failed} failed");
         return failed == 0 ? 0 : 1;
     }
 }
