@@ -35,6 +35,7 @@ public sealed class WindowHost : IDisposable
         Rl.InitWindow(options.Width, options.Height, options.Title);
         if (!Rl.IsWindowReady()) throw new InvalidOperationException("The game window could not be opened (is there a display?).");
         Rl.SetWindowMinSize(180, 320);
+        if (options.PlacementFile is { } file && WindowPlacement.Load(file) is { } placement) Place(placement);
         // Escape is read through the game's keys (it quits in RunFrame until it means back), not raylib's exit key.
         Rl.SetExitKey(KeyboardKey.Null);
         Rl.SetTargetFPS(options.TargetFps);
@@ -159,8 +160,22 @@ public sealed class WindowHost : IDisposable
 
     public void Close() => closed = true;
 
+    private static void Place(WindowPlacement placement)
+    {
+        Rl.SetWindowSize(placement.Width, placement.Height);
+        // A place off every screen (a monitor unplugged since) is left to the window manager.
+        var monitor = Rl.GetCurrentMonitor();
+        if (placement.X >= 0 && placement.Y >= 0 && placement.X < Rl.GetMonitorWidth(monitor) && placement.Y < Rl.GetMonitorHeight(monitor))
+            Rl.SetWindowPosition(placement.X, placement.Y);
+    }
+
     public void Dispose()
     {
+        if (options.PlacementFile is { } file && !Rl.IsWindowState(ConfigFlags.BorderlessWindowMode))
+        {
+            var position = Rl.GetWindowPosition();
+            new WindowPlacement((int)position.X, (int)position.Y, Rl.GetScreenWidth(), Rl.GetScreenHeight()).Save(file);
+        }
         audio?.Dispose();
         Backend.Dispose();
         Rl.CloseWindow();

@@ -17,6 +17,9 @@ public sealed record WindowOptions
     /// <summary>Esc closes the window (the tools); the game gives Esc its back-key meaning instead.</summary>
     public bool EscapeCloses { get; init; } = true;
 
+    /// <summary>A file the window's size and position are kept in between runs (the game's window); null for none.</summary>
+    public string? PlacementFile { get; init; }
+
     /// <summary>Folder of the localisation files whose characters the font must have.</summary>
     public string? LocalisationFolder { get; init; }
 }
