@@ -41,7 +41,6 @@ public sealed class SoundManager : Component
     public bool soundEnable = true;
     public bool musicEnable = true;
 
-    private bool duplicate;
     private readonly Random random = new();
 
     /// <summary>The running game's sound manager, or null when it has none.</summary>
@@ -73,7 +72,6 @@ public sealed class SoundManager : Component
     {
         if (OnePerWorld<SoundManager>.Known(World) is { } known && known != this)
         {
-            duplicate = true;
             GameObject.Destroy(GameObject);
             return;
         }
