@@ -30,22 +30,44 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
     }
 
     /// <summary>
-    /// Opens the machine's audio output. Without one (InitAudioDevice fails, or the native library cannot be
-    /// loaded) it logs one warning and returns the silent device, with which the game runs the same.
+    /// Opens the machine's audio output, or returns the silent device, with which the game runs the same,
+    /// after one warning. A machine with no sound card and no sound server is recognised before raylib is
+    /// asked, so nothing else is printed; when raylib is asked and fails, ALSA's and raylib's own lines
+    /// about it are held back. raylib cannot report its log level, so the caller names the one to return to.
     /// </summary>
-    public static IAudioDevice OpenOrSilent(int sampleRate = AudioSystem.DefaultSampleRate)
+    public static IAudioDevice OpenOrSilent(int sampleRate = AudioSystem.DefaultSampleRate, TraceLogLevel logLevel = TraceLogLevel.Warning)
     {
+        var output = AudioOutputProbe.Check();
+        if (!output.Found)
+        {
+            Log.Warning($"No sound output was found ({output.Reason}); the game plays without sound.");
+            return new SilentAudioDevice(sampleRate);
+        }
         try
         {
-            Rl.InitAudioDevice();
-            if (Rl.IsAudioDeviceReady()) return new RaylibAudioDevice(sampleRate);
-            Log.Warning("No audio device could be opened; the game plays without sound.");
+            if (OpenQuietly(logLevel)) return new RaylibAudioDevice(sampleRate);
+            Log.Warning($"No audio device could be opened ({output.Reason}, but it would not open); the game plays without sound.");
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
         {
             Log.Warning($"The audio library could not be loaded ({e.Message}); the game plays without sound.");
         }
         return new SilentAudioDevice(sampleRate);
+    }
+
+    private static bool OpenQuietly(TraceLogLevel logLevel)
+    {
+        // Our own warning says it once; raylib's "failed to initialize" line would only repeat it.
+        Rl.SetTraceLogLevel(TraceLogLevel.Error);
+        try
+        {
+            using (AlsaErrorMute.Begin()) Rl.InitAudioDevice();
+            return Rl.IsAudioDeviceReady();
+        }
+        finally
+        {
+            Rl.SetTraceLogLevel(logLevel);
+        }
     }
 
     public string Name => "raylib";

@@ -63,7 +63,7 @@ public static class Synth
         }
     }
 
-    /// <summary>Adds white noise falling as exp(-t / <paramref name="decay"/>), from a fixed seed so the sound is always the same.</summary>
+    /// <summary>Adds white noise rising over a millisecond and falling as exp(-t / <paramref name="decay"/>), from a fixed seed so the sound is always the same.</summary>
     public static void AddNoiseBurst(Span<float> buffer, int sampleRate, double start, double duration, float amplitude, double decay, uint seed = 0x9E3779B9u)
     {
         var first = Math.Max(0, (int)Math.Round(start * sampleRate));
@@ -76,7 +76,8 @@ public static class Synth
             state ^= state << 5;
             var white = state / (float)uint.MaxValue * 2f - 1f;
             var t = (double)(i - first) / sampleRate;
-            buffer[i] += amplitude * (float)Math.Exp(-t / decay) * white;
+            // A millisecond's rise, as a plucked tone has: a burst that jumps from silence pops.
+            buffer[i] += amplitude * (float)(Math.Exp(-t / decay) * Math.Min(1.0, t / 0.001)) * white;
         }
     }
 

@@ -10,6 +10,8 @@ public static class SynthesizedClips
 
     public const double ClickLength = 0.05;
     public const double WinJingleLength = 1.0;
+    public const double WrongLength = 0.42;
+    public const double HintLength = 0.6;
 
     /// <summary>Beats per minute of the music loop.</summary>
     public const double MusicTempo = 112.0;
@@ -48,6 +50,37 @@ public static class SynthesizedClips
         Synth.AddNoiseBurst(b, SampleRate, 0.3, 0.2, 0.04f, 0.05, seed: 12345);
         Synth.Normalize(b, 0.8f);
         return new AudioClip("win", b, SampleRate);
+    }
+
+    /// <summary>A soft falling "uh-oh": two round low notes, gentle enough not to scold.</summary>
+    public static AudioClip Wrong()
+    {
+        var b = Synth.Silence(WrongLength, SampleRate);
+        int[] notes = [64, 60]; // E4 C4
+        for (var i = 0; i < notes.Length; i++)
+        {
+            var f = Synth.NoteFrequency(notes[i]);
+            Synth.AddPluck(b, SampleRate, i * 0.15, 0.26, f, 0.5f, 0.1, Waveform.Triangle);
+            Synth.AddPluck(b, SampleRate, i * 0.15, 0.26, f / 2, 0.25f, 0.12);
+        }
+        Synth.Normalize(b, 0.6f);
+        return new AudioClip("wrong", b, SampleRate);
+    }
+
+    /// <summary>A light rising sparkle of three bell-like notes: something is about to be shown.</summary>
+    public static AudioClip Hint()
+    {
+        var b = Synth.Silence(HintLength, SampleRate);
+        int[] notes = [79, 83, 86]; // G5 B5 D6
+        for (var i = 0; i < notes.Length; i++)
+        {
+            var f = Synth.NoteFrequency(notes[i]);
+            var start = i * 0.08;
+            Synth.AddPluck(b, SampleRate, start, HintLength - start, f, 0.4f, 0.14);
+            Synth.AddPluck(b, SampleRate, start, HintLength - start, f * 2, 0.1f, 0.07);
+        }
+        Synth.Normalize(b, 0.6f);
+        return new AudioClip("hint", b, SampleRate);
     }
 
     /// <summary>
