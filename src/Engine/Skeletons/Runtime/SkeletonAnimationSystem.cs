@@ -7,21 +7,25 @@ namespace Engine.Skeletons;
 /// <summary>
 /// Advances every registered skeleton once per frame in the animation phase, in the world's scaled time
 /// (so a time scale of 0 freezes them). Skeleton components add theirs when enabled and remove it when
-/// disabled; changes made during a pass take effect from the next one.
+/// disabled; changes made during a pass take effect from the next one. <see cref="OfUnscaled"/> is a second
+/// driver on the world's unscaled time, for interface skeletons that keep moving while the game is paused.
 /// </summary>
 public sealed class SkeletonAnimationSystem : IFrameSystem
 {
     private static readonly ConditionalWeakTable<World, SkeletonAnimationSystem> systems = new();
+    private static readonly ConditionalWeakTable<World, SkeletonAnimationSystem> unscaledSystems = new();
 
     private readonly GameTime time;
+    private readonly bool unscaled;
     private readonly List<AnimatedSkeleton?> skeletons = new();
     private int removed;
     private bool ticking;
 
-    public SkeletonAnimationSystem(GameTime time)
+    public SkeletonAnimationSystem(GameTime time, bool unscaled = false)
     {
         ArgumentNullException.ThrowIfNull(time);
         this.time = time;
+        this.unscaled = unscaled;
     }
 
     /// <summary>The system of <paramref name="world"/>, registered in its animation phase on first use.</summary>
@@ -31,6 +35,18 @@ public sealed class SkeletonAnimationSystem : IFrameSystem
         return systems.GetValue(world, static w =>
         {
             var system = new SkeletonAnimationSystem(w.Time);
+            w.Loop.AddSystem(FramePhase.Animation, system);
+            return system;
+        });
+    }
+
+    /// <summary>The driver of <paramref name="world"/> on unscaled time (a time scale of 0 does not stop it), registered on first use.</summary>
+    public static SkeletonAnimationSystem OfUnscaled(World world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        return unscaledSystems.GetValue(world, static w =>
+        {
+            var system = new SkeletonAnimationSystem(w.Time, unscaled: true);
             w.Loop.AddSystem(FramePhase.Animation, system);
             return system;
         });
@@ -61,7 +77,7 @@ public sealed class SkeletonAnimationSystem : IFrameSystem
 
     public void Tick(FramePhase phase)
     {
-        var delta = time.DeltaTime;
+        var delta = unscaled ? time.UnscaledDeltaTime : time.DeltaTime;
         var count = skeletons.Count;
         ticking = true;
         try

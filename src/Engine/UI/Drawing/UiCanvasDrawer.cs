@@ -27,14 +27,23 @@ public sealed class UiCanvasDrawer(UiSystem ui) : ICanvasDrawer
         list.Clear();
         ui.Fill(list);
         var clip = UiRect.Infinite;
+        // Text draws with a program of its own, and the views before this one leave theirs: quads need the sprite program back.
+        var spriteProgram = false;
         foreach (ref readonly var c in list.Commands)
         {
             switch (c.Kind)
             {
                 case UiDrawKind.SetClip: clip = c.Rect; break;
                 case UiDrawKind.ClearClip: clip = UiRect.Infinite; break;
-                case UiDrawKind.Sprite: DrawSprite(backend, c, clip); break;
-                case UiDrawKind.Text: DrawText(backend, c, clip); break;
+                case UiDrawKind.Sprite:
+                    if (!spriteProgram) backend.SetMaterial(null, SpriteMaskInteraction.None);
+                    spriteProgram = true;
+                    DrawSprite(backend, c, clip);
+                    break;
+                case UiDrawKind.Text:
+                    spriteProgram = false;
+                    DrawText(backend, c, clip);
+                    break;
             }
         }
     }
