@@ -4,10 +4,12 @@ using YamlDotNet.Core.Events;
 namespace Engine.Assets;
 
 /// <summary>YAML nested deeper than a reader allows, found at the list or map that went past it.</summary>
-internal sealed class YamlTooDeepException(Mark start, Mark end, int limit)
-    : YamlException(start, end, $"lists and maps nest deeper than the nesting limit of {limit}")
+internal sealed class YamlTooDeepException(Mark start, Mark end, int limit) : YamlException(start, end, Describe(limit))
 {
-    public string Problem { get; } = $"lists and maps nest deeper than the nesting limit of {limit}";
+    /// <summary>The message without the marks the base message starts with.</summary>
+    public string Problem => Describe(limit);
+
+    private static string Describe(int limit) => $"lists and maps nest deeper than the nesting limit of {limit}";
 }
 
 /// <summary>

@@ -23,22 +23,23 @@ public sealed class HostileContentTests : IDisposable
     private static string Oversized(string start) =>
         start + string.Concat(Enumerable.Repeat("# padding padding padding padding padding padding padding\n", (int)(ContentLimits.MaxFileBytes / 56) + 1));
 
-    public static TheoryData<string, string, string, int> HostileFiles => new()
-    {
-        { "level nested 32,000 deep", "levels/deep.yaml", "key: L_Deep\nroot: " + Nested(32_000), 2 },
-        { "level nested one past the limit", "levels/deep.yaml", "root:\n  name: A\n  tag: " + Nested(ContentLimits.MaxYamlDepth), 3 },
-        { "level in block style nested past the limit", "levels/deep.yaml",
-            "root:\n" + string.Concat(Enumerable.Range(1, ContentLimits.MaxYamlDepth).Select(i => new string(' ', i) + "a:\n")) + "  x", ContentLimits.MaxYamlDepth + 1 },
-        { "level larger than the size limit", "levels/huge.yaml", Oversized(Level), 0 },
-        { "skeleton nested 32,000 deep", "skeletons/deep.yaml", "bones: " + Nested(32_000), 1 },
-        { "skeleton larger than the size limit", "skeletons/huge.yaml", Oversized(Skeleton), 0 },
-    };
+    private const string Size = "over the file size limit of 4 MiB";
+    private static readonly string Depth = $"nest deeper than the nesting limit of {ContentLimits.MaxYamlDepth}";
 
-    private static string Limit(string name) => name.Contains("size") ? "file size limit of 4 MiB" : $"nesting limit of {ContentLimits.MaxYamlDepth}";
+    public static TheoryData<string, string, string, int, string> HostileFiles => new()
+    {
+        { "level nested 32,000 deep", "levels/deep.yaml", "key: L_Deep\nroot: " + Nested(32_000), 2, Depth },
+        { "level nested one past the limit", "levels/deep.yaml", "root:\n  name: A\n  tag: " + Nested(ContentLimits.MaxYamlDepth), 3, Depth },
+        { "level in block style nested past the limit", "levels/deep.yaml",
+            "root:\n" + string.Concat(Enumerable.Range(1, ContentLimits.MaxYamlDepth).Select(i => new string(' ', i) + "a:\n")) + "  x", ContentLimits.MaxYamlDepth + 1, Depth },
+        { "level larger than the size limit", "levels/huge.yaml", Oversized(Level), 0, Size },
+        { "skeleton nested 32,000 deep", "skeletons/deep.yaml", "bones: " + Nested(32_000), 1, Depth },
+        { "skeleton larger than the size limit", "skeletons/huge.yaml", Oversized(Skeleton), 0, Size },
+    };
 
     [Theory]
     [MemberData(nameof(HostileFiles))]
-    public void A_hostile_file_is_refused_by_its_loader_naming_the_limit_and_where(string name, string relative, string text, int line)
+    public void A_hostile_file_is_refused_by_its_loader_naming_the_limit_and_where(string name, string relative, string text, int line, string limit)
     {
         content.With(relative, text);
         var path = Path.Combine(content.Root, relative);
@@ -58,18 +59,18 @@ public sealed class HostileContentTests : IDisposable
             Assert.False(db.TryLoad(key, out _, out message), name);
         }
         Assert.StartsWith(line > 0 ? $"{display}:{line}:" : $"{display}: ", message);
-        Assert.Contains(Limit(name), message);
+        Assert.Contains(limit, message);
     }
 
     [Theory]
     [MemberData(nameof(HostileFiles))]
-    public void Text_handed_over_directly_is_held_to_the_same_limits(string name, string relative, string text, int line)
+    public void Text_handed_over_directly_is_held_to_the_same_limits(string _, string relative, string text, int line, string limit)
     {
         var message = relative.StartsWith("skeletons/", StringComparison.Ordinal)
             ? Assert.Throws<SkeletonLoadException>(() => SkeletonLoader.Parse(text, relative)).Message
             : Assert.Throws<ContentException>(() => Prefab.Parse(text, relative, TestRegistry.Instance)).Message;
         Assert.StartsWith(line > 0 ? $"{relative}:{line}:" : $"{relative}: ", message);
-        Assert.Contains(name.Contains("size") ? "over the file size limit" : Limit(name), message);
+        Assert.Contains(limit == Size ? "over the file size limit" : limit, message);
     }
 
     [Fact]
