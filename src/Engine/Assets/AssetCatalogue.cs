@@ -97,14 +97,14 @@ public sealed class AssetCatalogue
 
     /// <summary>
     /// Whether a file is a packaged object (a top-level map with a root entry) and the key it declares.
-    /// A file that is not valid YAML counts as one, so that loading it reports what is wrong.
+    /// A file that is not valid YAML, or is over a limit, counts as one, so that loading it reports what is wrong.
     /// </summary>
     private static (bool IsPackaged, string? Key) PeekTop(string file)
     {
         try
         {
-            using var reader = new StreamReader(file);
-            var parser = new Parser(reader);
+            using var reader = BoundedFile.OpenText(file, ContentLimits.MaxFileBytes);
+            var parser = new DepthLimitedParser(new Parser(reader), ContentLimits.MaxYamlDepth);
             parser.Consume<StreamStart>();
             if (!parser.TryConsume<DocumentStart>(out _)) return (false, null);
             if (!parser.TryConsume<MappingStart>(out _)) return (false, null);

@@ -144,7 +144,7 @@ public sealed class AssetDatabase : IPrefabResolver
         try
         {
             string text;
-            try { text = File.ReadAllText(entry.FullPath); }
+            try { text = BoundedFile.ReadAllText(entry.FullPath, ContentLimits.MaxFileBytes); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 error = $"{entry.DisplayPath}: cannot be read: {e.Message}";

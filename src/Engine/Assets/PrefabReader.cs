@@ -74,9 +74,20 @@ internal sealed partial class PrefabReader
 
     private YamlNode? ParseYaml(string text)
     {
+        // Text handed over directly may not have come through a bounded read; it holds at least as many bytes as characters.
+        if (text.Length > ContentLimits.MaxFileBytes)
+        {
+            errors.Add(new ContentError(source, 0, 0, "", $"the text has {text.Length} characters, over the file size limit of {ContentLimits.DescribeBytes(ContentLimits.MaxFileBytes)}"));
+            return null;
+        }
         var scanner = new Scanner(new StringReader(text));
         var stream = new YamlStream();
-        try { stream.Load(new Parser(scanner)); }
+        try { stream.Load(new DepthLimitedParser(new Parser(scanner), ContentLimits.MaxYamlDepth)); }
+        catch (YamlTooDeepException e)
+        {
+            errors.Add(new ContentError(source, (int)e.Start.Line, (int)e.Start.Column, "", e.Problem));
+            return null;
+        }
         catch (YamlException e)
         {
             errors.Add(new ContentError(source, (int)e.Start.Line, (int)e.Start.Column, "", "malformed YAML: " + e.Message));

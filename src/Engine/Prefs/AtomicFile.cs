@@ -15,9 +15,11 @@ internal static class AtomicFile
         var folder = Path.GetDirectoryName(Path.GetFullPath(path));
         if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
         var temporary = TemporaryPath(path);
+        // A leftover temporary may be a link (to a device, a pipe, another file): it is removed, never written through.
+        TryDelete(temporary);
         try
         {
-            using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
+            using (var stream = new FileStream(temporary, FileMode.CreateNew, FileAccess.Write, FileShare.None))
             {
                 var half = bytes.Length / 2;
                 stream.Write(bytes, 0, half);

@@ -1,3 +1,4 @@
+using Engine.Assets;
 using Engine.Core;
 using Engine.Logging;
 
@@ -8,12 +9,16 @@ namespace Engine.Prefs;
 /// <see cref="Save"/>, when the application pauses or quits, and <see cref="FlushIntervalSeconds"/> of real
 /// time after the first unsaved change (once <see cref="Attach"/>ed to a world). Every write replaces the
 /// file atomically. A file that cannot be used is reported, set aside next to the original and never deleted;
-/// the store then starts from defaults. Saving never throws: a failed write is logged and retried later.
+/// the store then starts from defaults. Pipes, devices, sockets and over-large files are refused before they
+/// are opened, so start-up never waits on them. Saving never throws: a failed write is logged and retried later.
 /// </summary>
 public sealed class JsonFilePreferences : MemoryPreferences, IDisposable
 {
     /// <summary>Real seconds an unsaved change may wait before it is written.</summary>
     public const float FlushIntervalSeconds = 3f;
+
+    /// <summary>The largest preferences file read (1 MiB); a real one holds a few dozen short values.</summary>
+    public const long MaxFileBytes = 1024 * 1024;
 
     private PrefsAutoSave? autoSave;
     private string? lastWriteError;
@@ -36,6 +41,12 @@ public sealed class JsonFilePreferences : MemoryPreferences, IDisposable
     }
 
     public string FilePath { get; }
+
+    /// <summary>
+    /// The unusable file could not be moved aside, so nothing is written this run: a save would replace it
+    /// (or, for a link, what it stands for). The values live in memory only.
+    /// </summary>
+    public bool InMemoryOnly { get; private set; }
 
     /// <summary>Changes are waiting to be written.</summary>
     public bool IsDirty { get; private set; }
@@ -65,6 +76,11 @@ public sealed class JsonFilePreferences : MemoryPreferences, IDisposable
     {
         if (!IsDirty) return;
         UnsavedSeconds = 0;
+        if (InMemoryOnly)
+        {
+            IsDirty = false;
+            return;
+        }
         try
         {
             AtomicFile.Write(FilePath, PrefsFileFormat.Write(values), HalfWritten);
@@ -98,8 +114,16 @@ public sealed class JsonFilePreferences : MemoryPreferences, IDisposable
 
     private void Load()
     {
+        // Decided before anything is opened: opening a pipe would wait for ever.
+        if (PrefsFileCheck.Refusal(FilePath, MaxFileBytes, out var missing) is { } refused)
+        {
+            SetAside(refused);
+            return;
+        }
+        if (missing) return;
+
         byte[] bytes;
-        try { bytes = File.ReadAllBytes(FilePath); }
+        try { bytes = ReadBounded(); }
         catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException) { return; }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -134,7 +158,19 @@ public sealed class JsonFilePreferences : MemoryPreferences, IDisposable
         Changed();
     }
 
-    /// <summary>Moves an unusable file out of the way so that the next save cannot overwrite it.</summary>
+    /// <summary>The file's bytes, never more than the limit even if it grows while it is read.</summary>
+    private byte[] ReadBounded()
+    {
+        using var stream = BoundedFile.OpenRead(FilePath, MaxFileBytes);
+        using var copy = new MemoryStream();
+        stream.CopyTo(copy);
+        return copy.ToArray();
+    }
+
+    /// <summary>
+    /// Moves an unusable file (or the link, pipe or device node itself) out of the way so that the next save
+    /// cannot overwrite it; when it cannot be moved, nothing is saved this run.
+    /// </summary>
     private void SetAside(string problem)
     {
         var aside = AsidePath();
@@ -142,13 +178,14 @@ public sealed class JsonFilePreferences : MemoryPreferences, IDisposable
         try
         {
             File.Move(FilePath, aside);
-            outcome = $"it was moved to '{aside}'";
+            outcome = $"it was moved to '{aside}', and the game starts from default preferences";
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            outcome = $"it could not be moved aside ({e.Message})";
+            InMemoryOnly = true;
+            outcome = $"it could not be moved aside ({e.Message}), so the game starts from default preferences and keeps them in memory only for this run";
         }
-        Log.Error($"Preferences file '{FilePath}' is unusable: {problem.TrimEnd('.')}. {char.ToUpperInvariant(outcome[0])}{outcome[1..]}, and the game starts from default preferences.");
+        Log.Error($"Preferences file '{FilePath}' is unusable: {problem.TrimEnd('.')}. {char.ToUpperInvariant(outcome[0])}{outcome[1..]}.");
     }
 
     private string AsidePath()

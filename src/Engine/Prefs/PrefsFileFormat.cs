@@ -1,4 +1,5 @@
 using System.Buffers;
+using System.Text;
 using System.Text.Encodings.Web;
 using System.Text.Json;
 
@@ -15,6 +16,11 @@ namespace Engine.Prefs;
 internal static class PrefsFileFormat
 {
     public const int Version = 1;
+
+    /// <summary>How deeply the file's objects may nest; the format itself needs 3.</summary>
+    public const int MaxDepth = 16;
+
+    private static readonly UTF8Encoding strictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
     private const string IntKind = "int";
     private const string FloatKind = "float";
@@ -71,28 +77,37 @@ internal static class PrefsFileFormat
         var span = bytes.Span;
         if (span.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF])) bytes = bytes[3..];
         if (bytes.IsEmpty) return "the file is empty";
+        // Checked up front: the JSON reader would only fail on a bad sequence once a text is taken out of it.
+        try { strictUtf8.GetCharCount(bytes.Span); }
+        catch (DecoderFallbackException) { return "it is not UTF-8 text (it holds an invalid byte sequence)"; }
 
         JsonDocument document;
-        try { document = JsonDocument.Parse(bytes); }
+        try { document = JsonDocument.Parse(bytes, new JsonDocumentOptions { MaxDepth = MaxDepth }); }
         catch (JsonException e) { return "not valid JSON: " + e.Message; }
 
         using (document)
         {
-            var root = document.RootElement;
-            if (root.ValueKind != JsonValueKind.Object) return $"the top level is {Describe(root.ValueKind)}, not an object";
-            if (!root.TryGetProperty("version", out var version)) return "it has no \"version\"";
-            if (version.ValueKind != JsonValueKind.Number || !version.TryGetInt32(out var number))
-                return "\"version\" is not a whole number";
-            if (number != Version) return $"it has format version {number}; this game reads version {Version}";
-            if (!root.TryGetProperty("values", out var entries)) return "it has no \"values\"";
-            if (entries.ValueKind != JsonValueKind.Object) return $"\"values\" is {Describe(entries.ValueKind)}, not an object";
+            try { return ReadDocument(document.RootElement, values, skipped); }
+            // An escape of half a surrogate pair only fails once the text is taken out; this game never writes one.
+            catch (InvalidOperationException) { return "it holds an escaped text that is not valid Unicode (half a surrogate pair)"; }
+        }
+    }
 
-            foreach (var entry in entries.EnumerateObject())
-            {
-                var problem = ReadValue(entry.Value, out var value);
-                if (problem is null) values[entry.Name] = value;
-                else skipped.Add($"\"{entry.Name}\": {problem}");
-            }
+    private static string? ReadDocument(JsonElement root, Dictionary<string, PrefValue> values, List<string> skipped)
+    {
+        if (root.ValueKind != JsonValueKind.Object) return $"the top level is {Describe(root.ValueKind)}, not an object";
+        if (!root.TryGetProperty("version", out var version)) return "it has no \"version\"";
+        if (version.ValueKind != JsonValueKind.Number || !version.TryGetInt32(out var number))
+            return "\"version\" is not a whole number";
+        if (number != Version) return $"it has format version {number}; this game reads version {Version}";
+        if (!root.TryGetProperty("values", out var entries)) return "it has no \"values\"";
+        if (entries.ValueKind != JsonValueKind.Object) return $"\"values\" is {Describe(entries.ValueKind)}, not an object";
+
+        foreach (var entry in entries.EnumerateObject())
+        {
+            var problem = ReadValue(entry.Value, out var value);
+            if (problem is null) values[entry.Name] = value;
+            else skipped.Add($"\"{entry.Name}\": {problem}");
         }
         return null;
     }

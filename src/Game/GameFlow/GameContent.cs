@@ -93,11 +93,16 @@ public sealed class GameContent
         {
             try
             {
-                return Prefab.Parse(File.ReadAllText(fileOrKey), fileOrKey, Registry, Assets);
+                return Prefab.Parse(BoundedFile.ReadAllText(fileOrKey, ContentLimits.MaxFileBytes), fileOrKey, Registry, Assets);
             }
             catch (ContentException e)
             {
                 error = e.Message;
+                return null;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                error = $"{fileOrKey}: cannot be read: {e.Message}";
                 return null;
             }
         }

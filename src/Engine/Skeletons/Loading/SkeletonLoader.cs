@@ -1,3 +1,4 @@
+using Engine.Assets;
 using Engine.Logging;
 using YamlDotNet.Core;
 using YamlDotNet.RepresentationModel;
@@ -17,10 +18,16 @@ public static class SkeletonLoader
         ArgumentNullException.ThrowIfNull(yaml);
         ArgumentNullException.ThrowIfNull(fileName);
         var file = new SourceFile(fileName);
+        if (yaml.Length > ContentLimits.MaxFileBytes)
+            throw new SkeletonLoadException(fileName, 0, 0, "", $"the text has {yaml.Length} characters, over the file size limit of {ContentLimits.DescribeBytes(ContentLimits.MaxFileBytes)}");
         var stream = new YamlStream();
         try
         {
-            stream.Load(new StringReader(yaml));
+            stream.Load(new DepthLimitedParser(new Parser(new StringReader(yaml)), ContentLimits.MaxYamlDepth));
+        }
+        catch (YamlTooDeepException e)
+        {
+            throw new SkeletonLoadException(fileName, e.Start.Line, e.Start.Column, "", e.Problem, e);
         }
         catch (YamlException e)
         {
@@ -39,7 +46,7 @@ public static class SkeletonLoader
         string text;
         try
         {
-            text = File.ReadAllText(path);
+            text = BoundedFile.ReadAllText(path, ContentLimits.MaxFileBytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -98,7 +98,7 @@ public sealed class RSDAsset
         }
         catch (Exception e) when (e is JsonException or ArgumentException)
         {
-            Log.Error($"[RSDAsset] DeserializeData : the sheet data cannot be read, the rows held stay: {e.Message}");
+            Log.Error($"[RSDAsset] DeserializeData : the sheet data{(SourcePath.Length > 0 ? $" of '{SourcePath}'" : "")} cannot be read, the rows held stay: {e.Message}");
             return false;
         }
         _sheetTypeLookup = lookup;

@@ -1,3 +1,4 @@
+using Engine.Assets;
 using System.Text.Json;
 using System.Text.Json.Serialization;
 using Engine.Logging;
@@ -26,6 +27,7 @@ public static class RSDAssetFile
         PropertyNameCaseInsensitive = true,
         ReadCommentHandling = JsonCommentHandling.Skip,
         AllowTrailingCommas = true,
+        MaxDepth = ContentLimits.MaxJsonDepth,
         Converters = { new JsonStringEnumConverter() },
     };
 
@@ -44,7 +46,7 @@ public static class RSDAssetFile
         asset = new RSDAsset { SourcePath = descriptorPath };
         try
         {
-            var descriptor = JsonSerializer.Deserialize<Descriptor>(File.ReadAllText(descriptorPath), options)
+            var descriptor = JsonSerializer.Deserialize<Descriptor>(BoundedFile.ReadAllText(descriptorPath, ContentLimits.MaxFileBytes), options)
                 ?? throw new JsonException("the file is empty");
             asset.ServerURL = descriptor.ServerURL;
             asset.SpreadsheetId = descriptor.SpreadsheetId;
@@ -54,7 +56,7 @@ public static class RSDAssetFile
             {
                 // Kept to the descriptor's folder.
                 var folder = Path.GetDirectoryName(Path.GetFullPath(descriptorPath))!;
-                asset.CachedJsonData = File.ReadAllText(Path.Combine(folder, Path.GetFileName(descriptor.CachedJsonFile)));
+                asset.CachedJsonData = BoundedFile.ReadAllText(Path.Combine(folder, Path.GetFileName(descriptor.CachedJsonFile)), ContentLimits.MaxFileBytes);
             }
             problem = "";
             return true;

@@ -1,3 +1,4 @@
+using Engine.Assets;
 using System.Globalization;
 using System.Reflection;
 using System.Text.Json;
@@ -19,7 +20,7 @@ public abstract class RSDSerializerBase : IRSDSerializer
     public Dictionary<string, Dictionary<string, object>> Deserialize(IReadOnlyList<RSDSheetDesc> sheetDesc, string szData)
     {
         var result = new Dictionary<string, Dictionary<string, object>>(StringComparer.Ordinal);
-        using var document = JsonDocument.Parse(szData, new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
+        using var document = JsonDocument.Parse(szData, new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip, MaxDepth = ContentLimits.MaxJsonDepth });
         if (document.RootElement.ValueKind != JsonValueKind.Object)
             throw new JsonException($"Sheet data must be a JSON object of sheet name to rows, not {document.RootElement.ValueKind}.");
 

@@ -1,3 +1,4 @@
+using Engine.Assets;
 using System.Text.Json;
 using Engine.Logging;
 
@@ -27,7 +28,7 @@ public sealed class ConfigOverride
         string text;
         try
         {
-            text = File.ReadAllText(path);
+            text = BoundedFile.ReadAllText(path, ContentLimits.MaxFileBytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
@@ -58,6 +59,7 @@ public sealed class ConfigOverride
             {
                 CommentHandling = JsonCommentHandling.Skip,
                 AllowTrailingCommas = true,
+                MaxDepth = ContentLimits.MaxJsonDepth,
             });
             if (document.RootElement.ValueKind != JsonValueKind.Object)
             {

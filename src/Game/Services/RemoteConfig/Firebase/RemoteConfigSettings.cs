@@ -1,3 +1,4 @@
+using Engine.Assets;
 using System.Text.Json;
 using Engine.Logging;
 
@@ -39,12 +40,13 @@ public sealed record RemoteConfigSettings
         if (!File.Exists(path)) return new RemoteConfigSettings();
         try
         {
-            var text = File.ReadAllText(path);
+            var text = BoundedFile.ReadAllText(path, ContentLimits.MaxFileBytes);
             var read = JsonSerializer.Deserialize<RemoteConfigSettings>(text, new JsonSerializerOptions
             {
                 PropertyNameCaseInsensitive = true,
                 ReadCommentHandling = JsonCommentHandling.Skip,
                 AllowTrailingCommas = true,
+                MaxDepth = ContentLimits.MaxJsonDepth,
             });
             return read ?? new RemoteConfigSettings();
         }
