@@ -48,7 +48,6 @@ internal sealed class SvgGatePass(XmlReader reader, XmlWriter writer, string nam
                     else if (reader.LocalName == "style" && !reader.IsEmptyElement)
                     {
                         CopyStyleSheet();
-                        open++;
                     }
                     else
                     {
@@ -127,10 +126,11 @@ internal sealed class SvgGatePass(XmlReader reader, XmlWriter writer, string nam
                 if (content.NodeType is XmlNodeType.Text or XmlNodeType.CDATA or XmlNodeType.Whitespace or XmlNodeType.SignificantWhitespace)
                     sheet.Append(content.Value);
         }
-        // The reader now sits on the end tag, which the copy loop writes.
+        // The reader now sits on the end tag, which the copy loop reads past.
         var css = sheet.ToString();
         if (SvgReferences.CssProblem(css) is { } problem) removed.Add($"{at}: <{element}> holds {problem}; its style sheet is removed");
         else writer.WriteString(css);
+        writer.WriteFullEndElement();
     }
 
     private string At() => $"{name}:{lines.LineNumber}:{lines.LinePosition}";

@@ -73,6 +73,7 @@ public sealed class SvgSanitizerTests : IDisposable
         Assert.Contains(named, message);
         Assert.DoesNotContain(gone, result.Text);
         Assert.Contains("viewBox=\"0 0 10 10\"", result.Text);
+        Assert.Equal(result.Elements, Elements(result.Text!));
     }
 
     [Fact]
@@ -93,6 +94,7 @@ public sealed class SvgSanitizerTests : IDisposable
         Assert.False(result.IsRefused, result.Refusal);
         Assert.Empty(result.Removed);
         Assert.Equal(Elements(Svg(body)), result.Elements);
+        Assert.Equal(Elements(Svg(body)), Elements(result.Text!));
     }
 
     [Fact]
