@@ -14,6 +14,7 @@ internal sealed class SvgGatePass(XmlReader reader, XmlWriter writer, string nam
 
     private readonly IXmlLineInfo lines = (IXmlLineInfo)reader;
     private readonly List<string> removed = new();
+    private readonly SvgUseExpansion uses = new();
 
     public IReadOnlyList<string> Removed => removed;
 
@@ -53,12 +54,12 @@ internal sealed class SvgGatePass(XmlReader reader, XmlWriter writer, string nam
                     {
                         var empty = reader.IsEmptyElement;
                         StartElement();
-                        if (empty) writer.WriteEndElement();
+                        if (empty) CloseElement(full: false);
                         else open++;
                     }
                     break;
                 case XmlNodeType.EndElement:
-                    writer.WriteFullEndElement();
+                    CloseElement(full: true);
                     open--;
                     break;
                 case XmlNodeType.Text:
@@ -77,7 +78,16 @@ internal sealed class SvgGatePass(XmlReader reader, XmlWriter writer, string nam
                     break;
             }
         }
-        return null;
+        return uses.Exceeds(SvgSanitizer.MaxElements, out var use)
+            ? $"{use}: <use> copies make it draw more than {SvgSanitizer.MaxElements} elements; the picture is refused"
+            : null;
+    }
+
+    private void CloseElement(bool full)
+    {
+        if (full) writer.WriteFullEndElement();
+        else writer.WriteEndElement();
+        uses.Close();
     }
 
     // Scripts run code, a foreign object embeds a web page: neither belongs in a flat picture.
@@ -89,16 +99,27 @@ internal sealed class SvgGatePass(XmlReader reader, XmlWriter writer, string nam
         Elements++;
         var element = reader.Name;
         var at = At();
+        var isUse = reader.LocalName == "use";
+        string? id = null, useTarget = null;
         writer.WriteStartElement(reader.Prefix, reader.LocalName, reader.NamespaceURI);
-        if (!reader.MoveToFirstAttribute()) return;
-        do
+        if (reader.MoveToFirstAttribute())
         {
-            var problem = AttributeProblem();
-            if (problem is null) writer.WriteAttributeString(reader.Prefix, reader.LocalName, reader.NamespaceURI, reader.Value);
-            else removed.Add($"{at}: <{element}> {reader.Name} '{Shown(reader.Value)}' {problem}; removed");
+            do
+            {
+                var problem = AttributeProblem();
+                if (problem is not null)
+                {
+                    removed.Add($"{at}: <{element}> {reader.Name} '{Shown(reader.Value)}' {problem}; removed");
+                    continue;
+                }
+                writer.WriteAttributeString(reader.Prefix, reader.LocalName, reader.NamespaceURI, reader.Value);
+                if (reader.LocalName == "id") id = reader.Value.Trim();
+                else if (isUse && reader.LocalName == "href") useTarget = reader.Value.Trim()[1..];
+            }
+            while (reader.MoveToNextAttribute());
+            reader.MoveToElement();
         }
-        while (reader.MoveToNextAttribute());
-        reader.MoveToElement();
+        uses.Open(id, useTarget, at);
     }
 
     private string? AttributeProblem()
@@ -130,7 +151,7 @@ internal sealed class SvgGatePass(XmlReader reader, XmlWriter writer, string nam
         var css = sheet.ToString();
         if (SvgReferences.CssProblem(css) is { } problem) removed.Add($"{at}: <{element}> holds {problem}; its style sheet is removed");
         else writer.WriteString(css);
-        writer.WriteFullEndElement();
+        CloseElement(full: true);
     }
 
     private string At() => $"{name}:{lines.LineNumber}:{lines.LinePosition}";

@@ -9,7 +9,7 @@ namespace Engine.Rendering;
 /// only its own elements. A file that is too big, too deep, has too many elements, carries a DOCTYPE
 /// (entities) or is not well-formed XML is refused whole; an outside reference, a script or a style sheet
 /// that imports or escapes is removed (the attribute, or the element with its content) and the rest still
-/// draws. The limits are far above the largest picture the game ships (2.4 KB, 22 lines, depth 3).
+/// draws. The limits are far above the largest picture the game ships (2.4 KB, 22 elements, depth 4).
 /// </summary>
 public static class SvgSanitizer
 {

@@ -17,8 +17,18 @@ public sealed class SvgSanitizerTests : IDisposable
     private static string Nested(int depth) =>
         Open + string.Concat(Enumerable.Repeat("<g>", depth)) + "<rect width=\"1\" height=\"1\"/>" + string.Concat(Enumerable.Repeat("</g>", depth)) + "</svg>";
 
+    // Each level is a group of ten uses of the level below: levels of copies, a file of a few hundred bytes.
+    private static string Copies(int levels)
+    {
+        var body = new StringBuilder("<defs><rect id=\"l0\" width=\"1\" height=\"1\"/>");
+        for (var i = 1; i <= levels; i++)
+            body.Append($"<g id=\"l{i}\">").Append(string.Concat(Enumerable.Repeat($"<use href=\"#l{i - 1}\"/>", 10))).Append("</g>");
+        return Svg(body.Append($"</defs><use href=\"#l{levels}\"/>").ToString());
+    }
+
     public static TheoryData<string, string> Refused => new()
     {
+        { Copies(5), "<use> copies make it draw more than 20000 elements" },
         { Nested(SvgSanitizer.MaxDepth - 1), "nested deeper than 64" },
         { Nested(10_000), "nested deeper than 64" },
         { Svg(string.Concat(Enumerable.Repeat("<rect/>", SvgSanitizer.MaxElements))), "more than 20000 elements" },
@@ -79,6 +89,7 @@ public sealed class SvgSanitizerTests : IDisposable
     [Fact]
     public void A_picture_right_at_the_limits_passes()
     {
+        Assert.False(SvgSanitizer.SanitizeText(Copies(3), "pic.svg").IsRefused);
         Assert.False(SvgSanitizer.SanitizeText(Nested(SvgSanitizer.MaxDepth - 2), "pic.svg").IsRefused);
         var widest = SvgSanitizer.SanitizeText(Svg(string.Concat(Enumerable.Repeat("<rect/>", SvgSanitizer.MaxElements - 1))), "pic.svg");
         Assert.Equal(SvgSanitizer.MaxElements, widest.Elements);
@@ -87,6 +98,7 @@ public sealed class SvgSanitizerTests : IDisposable
     [Theory]
     [InlineData("<defs><rect id=\"a\"/></defs><use href=\"#a\"/><use xlink:href=\" #a\"/>")]
     [InlineData("<linearGradient id=\"g\"/><rect fill=\"url(#g)\" stroke=\"url( '#g' )\" style=\"fill: url(&quot;#g&quot;)\"/>")]
+    [InlineData("<g id=\"a\"><use href=\"#b\"/></g><g id=\"b\"><use href=\"#a\"/></g><use href=\"#a\"/>")]
     [InlineData("<style>rect { fill: url(#g) } @media (min-width: 1px) { rect { opacity: 0.5 } }</style><a href=\"#top\"><rect/></a>")]
     public void References_inside_the_picture_are_kept(string body)
     {
