@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using System.Text;
 using Engine.Logging;
@@ -24,6 +25,9 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IPictureReader,
     // Up to 128 MB of SVG rasters in all; a picture keeps six sizes unless it is drawn at more in one frame.
     private const int RastersPerPicture = 6;
     private const long RasterPixelBudget = 32L * 1024 * 1024;
+
+    // A new SVG raster holds up its frame at most this long in all; later ones arrive in a later frame.
+    private static readonly TimeSpan RasterWaitPerFrame = TimeSpan.FromMilliseconds(50);
 
     private readonly SvgRasterizer svg = new();
     private readonly SizeBucketCache<ImageTextureData, Texture2D> rasters =
@@ -65,6 +69,10 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IPictureReader,
 
     private string? capturePath;
     private bool captureOk;
+
+    private Texture2D rasterPending;
+    private long rasterWaitFrame = -1;
+    private TimeSpan rasterWaited;
 
     public RaylibRenderBackend(FontLibrary fonts)
     {
@@ -537,7 +545,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IPictureReader,
         }
     }
 
-    private Texture2D ResolveImage(ImageTexture image, float scale)
+    private Texture2D ResolveImage(ImageTexture image, float scale, bool waitAll = false)
     {
         if (image.BackendData is not ImageTextureData data)
         {
@@ -551,21 +559,69 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IPictureReader,
             if (data.TryGetPng(out var png)) return png;
             return LoadPng(image, data);
         }
-        var step = RasterSizes.PictureStep(scale);
+        return ResolveSvg(image, data, RasterSizes.PictureStep(scale), waitAll);
+    }
+
+    /// <summary>
+    /// The raster of an SVG at a step, made on a worker. The frame waits for it within its small budget (all
+    /// of it in a frame being captured, or for <paramref name="waitAll"/>); until it is ready the picture's
+    /// last raster is drawn scaled, or nothing. A raster over the time limit leaves the placeholder.
+    /// </summary>
+    private Texture2D ResolveSvg(ImageTexture image, ImageTextureData data, int step, bool waitAll)
+    {
         if (rasters.TryGet(data, step, frame, out var texture)) return texture;
-        var (w, h) = ImageTextureData.PixelSize(image, step);
-        try
+        if (!data.RasterPending)
         {
-            var pixels = svg.Rasterize(image.Path, w, h);
-            texture = GpuTexture.Upload(pixels, w, h);
-            rasters.Add(data, step, texture, (long)w * h, frame);
-            return texture;
+            var (w, h) = ImageTextureData.PixelSize(image, step);
+            data.StartRaster(step, svg.RasterizeAsync(image.Path, w, h));
         }
-        catch (Exception e)
+        if (!AwaitRaster(data, waitAll || capturePath is not null))
         {
-            Broken(image, data, e.Message);
+            if (data.PendingFor <= SvgRasterizer.TimeLimit) return RasterOrNothing(data);
+            data.AbandonRaster();
+            Broken(image, data, $"rasterising took longer than {SvgRasterizer.TimeLimit.TotalSeconds:0} s");
             return placeholder;
         }
+        var madeStep = data.PendingStep;
+        var (pixels, error) = data.TakeRaster();
+        if (pixels is null)
+        {
+            Broken(image, data, error ?? "the SVG could not be rasterised");
+            return placeholder;
+        }
+        if (reported.Add("removed:" + image.Path))
+            foreach (var removed in svg.RemovedFrom(image.Path)) Log.Warning(removed);
+        var (width, height) = ImageTextureData.PixelSize(image, madeStep);
+        texture = GpuTexture.Upload(pixels, width, height);
+        rasters.Add(data, madeStep, texture, (long)width * height, frame);
+        data.ReadyStep = madeStep;
+        // A raster made for another size (asked for in an earlier frame) is kept; this size starts now.
+        return madeStep == step ? texture : ResolveSvg(image, data, step, waitAll);
+    }
+
+    /// <summary>Waits for the picture's raster within the frame's budget, or up to the time limit when <paramref name="whole"/>.</summary>
+    private bool AwaitRaster(ImageTextureData data, bool whole)
+    {
+        if (data.WaitForRaster(TimeSpan.Zero)) return true;
+        if (whole) return data.WaitForRaster(SvgRasterizer.TimeLimit - data.PendingFor);
+        if (rasterWaitFrame != frame)
+        {
+            rasterWaitFrame = frame;
+            rasterWaited = TimeSpan.Zero;
+        }
+        var left = RasterWaitPerFrame - rasterWaited;
+        if (left <= TimeSpan.Zero) return false;
+        var start = Stopwatch.GetTimestamp();
+        var done = data.WaitForRaster(left);
+        rasterWaited += Stopwatch.GetElapsedTime(start);
+        return done;
+    }
+
+    private Texture2D RasterOrNothing(ImageTextureData data)
+    {
+        if (data.ReadyStep >= 0 && rasters.TryGet(data, data.ReadyStep, frame, out var last)) return last;
+        if (rasterPending.Id == 0) rasterPending = GpuTexture.Upload(new byte[4 * 4 * 4], 4, 4);
+        return rasterPending;
     }
 
     private Texture2D LoadPng(ImageTexture image, ImageTextureData data)
@@ -595,7 +651,10 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IPictureReader,
         {
             if (image.IsSvg)
             {
-                var rgba = svg.Rasterize(image.Path, width, height);
+                // Game code waits for this answer, but never longer than a raster may take.
+                var job = svg.RasterizeAsync(image.Path, width, height);
+                if (!job.Wait(SvgRasterizer.TimeLimit)) throw new TimeoutException($"rasterising took longer than {SvgRasterizer.TimeLimit.TotalSeconds:0} s");
+                var rgba = job.Result.Pixels ?? throw new InvalidDataException(job.Result.Error);
                 for (var i = 0; i < alpha.Length; i++) alpha[i] = rgba[i * 4 + 3];
                 return true;
             }
@@ -622,7 +681,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IPictureReader,
     }
 
     /// <summary>The texture a sprite of this file would use at its design size (benchmarks draw the same pixels).</summary>
-    public Texture2D TextureFor(ImageTexture image, float scale = 1f) => ResolveImage(image, scale);
+    public Texture2D TextureFor(ImageTexture image, float scale = 1f) => ResolveImage(image, scale, waitAll: true);
 
     private static Raylib_cs.Color Premultiplied(EColor c)
     {
@@ -644,5 +703,6 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IPictureReader,
         if (mask.Id != 0) Rl.UnloadRenderTexture(mask);
         Rl.UnloadTexture(white);
         Rl.UnloadTexture(placeholder);
+        if (rasterPending.Id != 0) Rl.UnloadTexture(rasterPending);
     }
 }

@@ -1,3 +1,5 @@
+using System.Collections.Concurrent;
+using Engine.Rendering;
 using SkiaSharp;
 using Svg.Skia;
 
@@ -5,61 +7,136 @@ namespace Engine.Raylib.Rendering;
 
 /// <summary>
 /// Parses SVG files once and rasterises them at any pixel size into premultiplied RGBA pixels
-/// (the backend blends premultiplied, so edges have no dark fringe).
+/// (the backend blends premultiplied, so edges have no dark fringe). Svg.Skia only ever sees the text
+/// <see cref="SvgSanitizer"/> let through, parsed from memory with no base address, so nothing in a
+/// picture can name another file. Safe to call from worker threads: each file is parsed and drawn under
+/// its own lock.
 /// </summary>
 public sealed class SvgRasterizer : IDisposable
 {
-    private readonly Dictionary<string, SKSvg> parsed = new(StringComparer.Ordinal);
+    /// <summary>How long one raster may take; a picture slower than this stays a placeholder.</summary>
+    public static readonly TimeSpan TimeLimit = TimeSpan.FromSeconds(3);
 
-    /// <summary>Pixels of the picture at the given size, rows from the top; throws with the reason when the file is broken.</summary>
+    private static readonly TimeSpan DisposeWait = TimeSpan.FromMilliseconds(100);
+
+    private readonly ConcurrentDictionary<string, Parsed> parsed = new(StringComparer.Ordinal);
+    private volatile bool disposed;
+
+    static SvgRasterizer()
+    {
+        // Behind the gate, in case a reference ever slips through it: the library resolves nothing itself.
+        Svg.SvgDocument.ResolveExternalImages = Svg.ExternalType.None;
+        Svg.SvgDocument.ResolveExternalElements = Svg.ExternalType.None;
+        Svg.SvgDocument.ResolveExternalXmlEntites = Svg.ExternalType.None;
+        Svg.SvgDocument.DisableDtdProcessing = true;
+    }
+
+    /// <summary>Pixels of the picture at the given size, rows from the top; throws with the reason when the file is broken or refused.</summary>
     public byte[] Rasterize(string path, int width, int height)
     {
-        var picture = Load(path);
-        var cull = picture.CullRect;
-        if (cull.Width <= 0 || cull.Height <= 0) throw new InvalidDataException("the picture is empty");
-
-        var info = new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul);
-        using var bitmap = new SKBitmap(info);
-        using (var canvas = new SKCanvas(bitmap))
+        var entry = parsed.GetOrAdd(path, static _ => new Parsed());
+        lock (entry)
         {
-            canvas.Clear(SKColors.Transparent);
-            canvas.Scale(width / cull.Width, height / cull.Height);
-            canvas.Translate(-cull.Left, -cull.Top);
-            canvas.DrawPicture(picture);
-            canvas.Flush();
+            ObjectDisposedException.ThrowIf(disposed, this);
+            var picture = entry.Load(path);
+            var cull = picture.CullRect;
+            if (cull.Width <= 0 || cull.Height <= 0) throw new InvalidDataException("the picture is empty");
+
+            var info = new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul);
+            using var bitmap = new SKBitmap(info);
+            using (var canvas = new SKCanvas(bitmap))
+            {
+                canvas.Clear(SKColors.Transparent);
+                canvas.Scale(width / cull.Width, height / cull.Height);
+                canvas.Translate(-cull.Left, -cull.Top);
+                canvas.DrawPicture(picture);
+                canvas.Flush();
+            }
+            return bitmap.Bytes;
         }
-        return bitmap.Bytes;
     }
 
-    private SKPicture Load(string path)
-    {
-        if (parsed.TryGetValue(path, out var cached) && cached.Picture is not null) return cached.Picture;
-        var svg = new SKSvg();
-        SKPicture? picture;
-        try { picture = svg.Load(path); }
-        catch
+    /// <summary>
+    /// Rasterises on a worker thread. The job never faults: a broken or refused picture comes back with
+    /// its reason. A job cannot be stopped once the library runs; the caller stops waiting at <see cref="TimeLimit"/>.
+    /// </summary>
+    public Task<SvgRaster> RasterizeAsync(string path, int width, int height) =>
+        Task.Run(() =>
         {
-            svg.Dispose();
-            throw;
-        }
-        if (picture is null)
-        {
-            svg.Dispose();
-            throw new InvalidDataException("the SVG could not be parsed");
-        }
-        parsed[path] = svg;
-        return picture;
-    }
+            try { return new SvgRaster(Rasterize(path, width, height), null); }
+            catch (Exception e) { return new SvgRaster(null, e.Message); }
+        });
+
+    /// <summary>What the gate took out of a parsed file (outside references, scripts), one message each.</summary>
+    public IReadOnlyList<string> RemovedFrom(string path) =>
+        parsed.TryGetValue(path, out var entry) ? entry.Removed : [];
 
     /// <summary>Forgets the parsed picture of a file (its texture is cached elsewhere).</summary>
     public void Forget(string path)
     {
-        if (parsed.Remove(path, out var svg)) svg.Dispose();
+        if (!parsed.TryRemove(path, out var entry)) return;
+        lock (entry) entry.Dispose();
     }
 
     public void Dispose()
     {
-        foreach (var svg in parsed.Values) svg.Dispose();
+        disposed = true;
+        // A job still drawing keeps its picture: freeing it under the job would crash the process.
+        foreach (var entry in parsed.Values)
+        {
+            if (!Monitor.TryEnter(entry, DisposeWait)) continue;
+            try { entry.Dispose(); }
+            finally { Monitor.Exit(entry); }
+        }
         parsed.Clear();
     }
+
+    /// <summary>One file's parsed picture; used under its own lock.</summary>
+    private sealed class Parsed : IDisposable
+    {
+        private SKSvg? svg;
+        private string? refusal;
+
+        public IReadOnlyList<string> Removed { get; private set; } = [];
+
+        public SKPicture Load(string path)
+        {
+            if (svg?.Picture is { } ready) return ready;
+            if (refusal is not null) throw new InvalidDataException(refusal);
+
+            var gated = SvgSanitizer.Sanitize(path);
+            if (gated.IsRefused)
+            {
+                refusal = gated.Refusal;
+                throw new InvalidDataException(refusal);
+            }
+            Removed = gated.Removed;
+            var loaded = new SKSvg();
+            // A stripped <image> draws nothing rather than a grey box.
+            loaded.Settings.EnableBrokenImagePlaceholders = false;
+            SKPicture? picture;
+            try { picture = loaded.FromSvg(gated.Text!); }
+            catch
+            {
+                loaded.Dispose();
+                throw;
+            }
+            if (picture is null)
+            {
+                loaded.Dispose();
+                throw new InvalidDataException("the SVG could not be parsed");
+            }
+            svg = loaded;
+            return picture;
+        }
+
+        public void Dispose()
+        {
+            svg?.Dispose();
+            svg = null;
+        }
+    }
 }
+
+/// <summary>A finished raster job: the pixels, or why there are none.</summary>
+public readonly record struct SvgRaster(byte[]? Pixels, string? Error);
