@@ -1,4 +1,5 @@
 using Engine.Assets;
+using Engine.Rendering;
 using Games;
 using Velo.Localization;
 
@@ -30,13 +31,25 @@ public sealed class ValidateCommand : IAppCommand
             ? LocalizationSheetCheck.Problems(sheet)
             : [];
 
+        var pictures = PictureProblems(content.Files);
+
         foreach (var (_, message) in report.Failures) output.WriteLine(message);
         foreach (var message in sheetProblems) output.WriteLine(message);
+        foreach (var problems in pictures)
+            foreach (var message in problems) output.WriteLine(message);
         var files = report.Checked == 1 ? "1 packaged object" : $"{report.Checked} packaged objects";
-        var failed = report.Failures.Count + (sheetProblems.Count > 0 ? 1 : 0);
-        output.WriteLine(failed == 0
-            ? $"validate: {files}, the skeletons and the localisation sheet in {content.Root}, all valid"
-            : $"validate: {files}, the skeletons and the localisation sheet in {content.Root}, {failed} failed");
+        var failed = report.Failures.Count + (sheetProblems.Count > 0 ? 1 : 0) + pictures.Count;
+        var what = $"{files}, the skeletons, the pictures and the localisation sheet in {content.Root}";
+        output.WriteLine(failed == 0 ? $"validate: {what}, all valid" : $"validate: {what}, {failed} failed");
         return failed == 0 ? 0 : 1;
     }
+
+    /// <summary>Every shipped SVG must pass the picture gate unchanged: within its limits, reaching no other file.</summary>
+    private static List<IReadOnlyList<string>> PictureProblems(ContentFiles files) =>
+        files.All
+            .Where(f => f.Key.EndsWith(".svg", StringComparison.OrdinalIgnoreCase))
+            .OrderBy(f => f.Key, StringComparer.Ordinal)
+            .Select(f => SvgSanitizer.Check(f.Value))
+            .Where(problems => problems.Count > 0)
+            .ToList();
 }

@@ -72,6 +72,21 @@ public sealed class ValidateCommandTests : IDisposable
     }
 
     [Fact]
+    public void A_picture_that_reaches_outside_fails_with_its_file_and_line()
+    {
+        var copy = Path.Combine(top, "content");
+        CopyTree(RepositoryContent.Root, copy);
+        File.WriteAllText(Path.Combine(copy, "sprites", "samples", "sneaky.svg"),
+            "<svg xmlns=\"http://www.w3.org/2000/svg\" viewBox=\"0 0 10 10\">\n  <image href=\"/etc/passwd\"/>\n</svg>");
+
+        var (code, lines) = Validate(copy);
+
+        Assert.Equal(1, code);
+        Assert.Contains(lines, l => l.Contains("sneaky.svg:2:"));
+        Assert.EndsWith(", 1 failed", lines[^1]);
+    }
+
+    [Fact]
     public void A_missing_folder_fails()
     {
         var (code, lines) = Validate(Path.Combine(top, "nowhere"));
