@@ -1,5 +1,6 @@
 using Engine.Core;
 using Engine.UI;
+using Velo.Localization;
 
 namespace Games;
 
@@ -22,12 +23,14 @@ public sealed class ConfirmBox : BaseBox
 
     private Action? _onYesClick;
     private Action? _onNoClick;
+    private float yesX;
 
     /// <summary>The one confirm box, shown; null (logged) when its resource cannot be loaded.</summary>
     public static ConfirmBox? Setup() => BoxResource.Setup(ref instance, pathPrefab);
 
     protected override void Awake()
     {
+        yesX = yesButton?.GetComponent<RectTransform>()?.AnchoredPosition.X ?? 0f;
         yesButton?.onClick.AddListener(OnClickYesButton);
         noButton?.onClick.AddListener(OnClickNoButton);
         closeButton?.onClick.AddListener(OnClickCloseButton);
@@ -45,7 +48,7 @@ public sealed class ConfirmBox : BaseBox
     /// <summary>A message with OK; with an OK action the box can only be left through OK.</summary>
     public ConfirmBox AddMessageOK(string title, string message, Action? onOk = null, string? okLabel = null)
     {
-        Fill(title, message, string.IsNullOrEmpty(okLabel) ? "OK" : okLabel, null, onOk, null, null);
+        Fill(title, message, string.IsNullOrEmpty(okLabel) ? Localized("OK") : okLabel, null, onOk, null, null);
         SetButtons(yes: true, no: false);
         ShowCloseButton(onOk is null);
         return this;
@@ -122,8 +125,8 @@ public sealed class ConfirmBox : BaseBox
         keepBoxAppear = false;
         Set(tmTitle, title);
         Set(tmMessage, message);
-        Set(yesLabel, string.IsNullOrEmpty(yesText) ? "Yes" : yesText);
-        Set(noLabel, string.IsNullOrEmpty(noText) ? "No" : noText);
+        Set(yesLabel, string.IsNullOrEmpty(yesText) ? Localized("Yes") : yesText);
+        Set(noLabel, string.IsNullOrEmpty(noText) ? Localized("No") : noText);
         SetButtons(yes: true, no: true);
         blackGround?.SetActive(false);
         _onYesClick = onYes;
@@ -135,7 +138,13 @@ public sealed class ConfirmBox : BaseBox
     {
         yesButton?.GameObject.SetActive(yes);
         noButton?.GameObject.SetActive(no);
+        // A button alone sits in the middle.
+        if (yesButton?.GetComponent<RectTransform>() is { } rect)
+            rect.AnchoredPosition = rect.AnchoredPosition with { X = no ? yesX : 0f };
     }
+
+    /// <summary>The default label in the player's language; the English word until a sheet is loaded.</summary>
+    private static string Localized(string key) => key.Localize() is { Length: > 0 } text ? text : key;
 
     private static void Set(Label? label, string text)
     {

@@ -5,7 +5,7 @@ namespace Velo.SceneManagement;
 
 /// <summary>
 /// A class named in content by the name content uses for components ("MainHomeController" or its full
-/// name), resolved once through the shared component registry; code may set the type itself.
+/// name), resolved once through the registry the world's content is read with; code may set the type itself.
 /// </summary>
 internal struct TypeName
 {
@@ -18,7 +18,8 @@ internal struct TypeName
         if (string.IsNullOrEmpty(name)) return null;
         if (resolvedFrom == name) return resolved;
         resolvedFrom = name;
-        if (ComponentRegistry.Shared.TryResolve(name, out var type, out var error)) resolved = type;
+        var registry = Engine.World.CurrentOrNull?.Assets.Registry ?? ComponentRegistry.Shared;
+        if (registry.TryResolve(name, out var type, out var error)) resolved = type;
         else
         {
             resolved = null;
