@@ -22,15 +22,16 @@ public sealed class AutoHideNotificationDialog : SimpleAnimModalDialog
         if (rectTransform is null)
         {
             World.Tweens.Kill(this);
-            Tween.Sequence().AppendInterval(duration).AppendCallback(Hide).SetTarget(this).SetLink(GameObject);
+            Tween.Sequence().AppendInterval(duration).AppendCallback(Hide).SetId(this).SetLink(GameObject);
             return;
         }
         var t = rectTransform.Transform;
         // A pooled instance starts from where it first stood, not from where the last drift left it.
         restingPosition ??= t.LocalPosition;
-        World.Tweens.Kill(t);
+        // By its own id: the transform may also be the one the pop-in scales.
+        World.Tweens.Kill(this);
         t.LocalPosition = restingPosition.Value;
-        t.TweenLocalPositionY(restingPosition.Value.Y + upDistance, duration).OnComplete(Hide);
+        t.TweenLocalPositionY(restingPosition.Value.Y + upDistance, duration).SetId(this).OnComplete(Hide);
     }
 
     public void SetText(string text)
