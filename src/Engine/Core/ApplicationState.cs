@@ -5,6 +5,8 @@ public sealed class ApplicationState
 {
     public string Identifier { get; set; } = "com.studio.puzzle";
     public string Version { get; set; } = "1.0.0";
+    /// <summary>The name the player knows the game by (the rating prompt says it).</summary>
+    public string ProductName { get; set; } = "Puzzle";
     public bool IsDevelopmentBuild { get; set; }
     public string DeviceUniqueIdentifier { get; set; } = "";
     public int TargetFrameRate { get; set; } = 60;
@@ -23,6 +25,12 @@ public sealed class ApplicationState
     public event Action<bool>? Paused;
     public event Action<bool>? FocusChanged;
     public event Action? Quitting;
+
+    /// <summary>Raised by <see cref="OpenUrl"/>: the host opens the address (a store page) outside the game.</summary>
+    public event Action<string>? UrlOpened;
+
+    /// <summary>Asks the host to open an address outside the game; headless, nothing listens and nothing happens.</summary>
+    public void OpenUrl(string url) => UrlOpened?.Invoke(url);
 
     public void NotifyPause(bool paused)
     {

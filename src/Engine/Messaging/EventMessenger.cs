@@ -46,6 +46,9 @@ public sealed class EventMessenger
         foreach (var name in toRemove) listeners.Remove(name);
     }
 
+    /// <summary>Removes every listener, those of permanent names included (the application context's reset).</summary>
+    public void RemoveAllListeners() => listeners.Clear();
+
     public int ListenerCount(string eventName) =>
         listeners.TryGetValue(eventName, out var current) && current is not null ? current.GetInvocationList().Length : 0;
 }

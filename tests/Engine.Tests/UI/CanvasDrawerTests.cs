@@ -66,3 +66,45 @@ public sealed class CanvasDrawerTests : IDisposable
         Assert.Equal(1, scene.Log.Entries.Count(e => e.Message.Contains("'sprites/none.svg'")));
     }
 }
+
+/// <summary>The window's backend draws text with a program of its own until the next material is set.</summary>
+public sealed class CanvasDrawerProgramTests : IDisposable
+{
+    private readonly UiScene scene = new();
+    private readonly TextProgramBackend backend = new();
+
+    public CanvasDrawerProgramTests() => Graphics.Of(scene.World).Backend = backend;
+
+    public void Dispose() => scene.Dispose();
+
+    private sealed class TextProgramBackend : NullRenderBackend
+    {
+        private bool textProgram;
+
+        public List<bool> QuadsUnderTextProgram { get; } = new();
+
+        public override void BeginFrame(ScreenState screen)
+        {
+            base.BeginFrame(screen);
+            QuadsUnderTextProgram.Clear();
+        }
+
+        public override void SetMaterial(Material? material, SpriteMaskInteraction maskTest) => textProgram = false;
+
+        public override void DrawText(ReadOnlySpan<char> text, in TextDraw draw) => textProgram = true;
+
+        public override void DrawQuad(in Quad quad) => QuadsUnderTextProgram.Add(textProgram);
+    }
+
+    [Fact]
+    public void An_image_drawn_after_a_text_line_is_drawn_with_the_sprite_program()
+    {
+        var canvas = scene.Canvas();
+        var label = scene.Place(canvas, "title", 0, 0, 400, 60).GameObject.AddComponent<Label>();
+        label.Text = "Message";
+        scene.ImageAt(canvas, "button", 0, 100, 200, 80);
+        scene.Step();
+
+        Assert.Equal([false], backend.QuadsUnderTextProgram);
+    }
+}

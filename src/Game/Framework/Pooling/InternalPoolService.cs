@@ -114,6 +114,8 @@ public sealed class InternalPoolService : IPoolService
         {
             root = new GameObject("[Pool]");
             root.SetActive(false);
+            // Parked loading screens and dialogs serve every scene.
+            Engine.Scenes.SceneManager.Of(root.World).DontDestroyOnLoad(root);
         }
         return root;
     }
