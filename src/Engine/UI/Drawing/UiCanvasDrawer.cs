@@ -78,8 +78,6 @@ public sealed class UiCanvasDrawer(UiSystem ui) : ICanvasDrawer
         quad.UvTopLeft = uv.Min;
         quad.UvBottomRight = uv.Max;
         quad.SetColor(c.Color);
-        // A text line before it leaves the backend on its text program; this puts the sprite one back.
-        backend.SetMaterial(null, SpriteMaskInteraction.None);
         backend.DrawQuad(quad);
     }
 
