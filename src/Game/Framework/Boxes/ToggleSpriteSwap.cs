@@ -13,6 +13,16 @@ public sealed class ToggleSpriteSwap : Component
 
     private Toggle? _toggle;
 
+    /// <summary>The switch on the same object (found on first use).</summary>
+    public Toggle? Toggle
+    {
+        get
+        {
+            FindToggle();
+            return _toggle;
+        }
+    }
+
     public bool IsOn
     {
         get => isOn;

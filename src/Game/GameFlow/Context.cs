@@ -1,0 +1,226 @@
+using System.Collections;
+using System.Globalization;
+using Engine.Core;
+using Engine.Logging;
+using Engine.Routines;
+using Games.Models;
+using Korva.Analytics.Service;
+using Korva.Analytics.Tracking.Firebase;
+using Korva.Analytics.Tracking.Trackers;
+using Korva.Configs.Core;
+using Korva.Configs.Firebase;
+using Vantel;
+using Velo.Localization;
+using Velo.Pooling;
+using Velo.Pools;
+using Velo.Services;
+using Velo.Util;
+using Korva.Ads.Adapters;
+using Velo.UI;
+
+namespace Games;
+
+/// <summary>
+/// The game's application context: one for the whole run, made with the loading scene and kept across the
+/// change to the home scene. It owns what the game needs everywhere (the ad adapter, the tracker, the remote
+/// configuration, the rating levels, the level order, the dialog manager, the interstitial cooldown) and
+/// brings them up in <see cref="Init"/>.
+/// </summary>
+public class Context : SingletonComponent<Context>
+{
+    /// <summary>How long a session may stay in the background before the return counts as a new one.</summary>
+    public static readonly TimeSpan SessionGap = TimeSpan.FromMinutes(30);
+
+    public const float DelayedSessionCountSeconds = 10f;
+    public const float WatchdogTimeoutSeconds = 4f;
+
+    public DialogManager? dialogManager;
+
+    /// <summary>Scene data kept for the sheet-data pull; the start-up does not read it.</summary>
+    public Velo.Sheet.RSDAsset? rsdAsset;
+
+    public float cappingTimeInterstitial = 25f;
+    public char lineSeperater = ' ';
+    public char fieldSeperator = ',';
+    public List<LevelData> Levels = new();
+
+    private DateTime sessionStartTime;
+    private Action<bool>? onPause;
+    private Action<bool>? onFocus;
+    private Action? onQuit;
+
+    public IAdAdapter AdAdapter { get; private set; } = new DebugAdAdapter();
+    public IAnalyticTracker Tracker { get; private set; } = new NullTracker();
+    public IConfigProvider RemoteConfig { get; private set; } = new NullConfigProvider();
+    public LevelConfig RateConfig { get; private set; } = new();
+    public DialogManager? DialogManager => dialogManager;
+    public bool IsInitialized { get; private set; }
+    public bool IsAdsInitialized { get; private set; }
+    public bool CanShowForceAd { get; private set; }
+
+    /// <summary>The step <see cref="Init"/> is at, for the loading scene to name when start-up does not finish.</summary>
+    public string InitStep { get; private set; } = "not started";
+
+    protected override void Awake()
+    {
+        base.Awake();
+        onPause = OnApplicationPause;
+        onFocus = OnApplicationFocus;
+        onQuit = OnApplicationQuit;
+        World.Application.Paused += onPause;
+        World.Application.FocusChanged += onFocus;
+        World.Application.Quitting += onQuit;
+    }
+
+    protected override void OnDestroy()
+    {
+        World.Application.Paused -= onPause;
+        World.Application.FocusChanged -= onFocus;
+        World.Application.Quitting -= onQuit;
+        base.OnDestroy();
+    }
+
+    /// <summary>Brings up the game's services in order; a step that fails ends the start-up there.</summary>
+    public async Task Init()
+    {
+        var app = World.Application;
+        var services = GameServices.Of(World);
+
+        Step("session");
+        sessionStartTime = DateTime.UtcNow;
+        Sable.Watchdog.Timeout = WatchdogTimeoutSeconds;
+        // Header bidding starts with the release services; the development build has none.
+        app.TargetFrameRate = 60;
+        CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
+        app.ScreenNeverSleeps = true;
+
+        Step("analytics");
+        Log.Info("Start CheckAndFixDepend");
+        await AnalyticsService.CheckAndFixDependenciesAsync();
+        Log.Info("End CheckAndFixDepend");
+
+        Step("services");
+        ServiceLocator.Register<IPoolService>(new InternalPoolService());
+        dialogManager?.Initialize();
+        RateConfig = new LevelConfig();
+        ServiceLocator.Register<ILocalizationService>(services.Content?.Localization ?? NullLocalizationService.Instance);
+        Tracker = new ReflectionTracker(new FirebaseTrackingProvider());
+
+        Step("remote configuration");
+        var remote = services.RemoteConfig ?? new RemoteConfigService(new RemoteConfigSettings().WithEnvironment());
+        RemoteConfig = new FirebaseConfigProvider(new PlayPrefCache(World.Prefs), remote);
+        Log.Info("Start SetDefaultConfig");
+        await RemoteConfig.SetDefaultValues(GameRemoteConfig.CreateBlueprint(app.Version));
+        Log.Info("End SetDefaultConfig");
+        RateConfig.ParseConfig(GameRemoteConfig.DefaultRateLevels);
+        cappingTimeInterstitial = RemoteConfig.GetValue(GameRemoteConfig.AdsInterval).Int;
+        RemoteConfig.OnFetchSuccess += () => GameRemoteConfig.LogValues(RemoteConfig);
+        Log.Info("Start FetchConfig");
+        await RemoteConfig.Fetch();
+        Log.Info("End FetchConfig");
+        RateConfig.ParseConfig(RemoteConfig.GetValue(GameRemoteConfig.RateLevels).String);
+        cappingTimeInterstitial = RemoteConfig.GetValue(GameRemoteConfig.AdsInterval).Int;
+
+        Step("level order");
+        var isPackaged = services.Content is { } content ? (Func<string, bool>)content.IsLevelPackaged : static _ => true;
+        Levels = LevelOrder.BuildFromConfig(RemoteConfig.GetValue(GameRemoteConfig.Levels).String, isPackaged, Levels.Count > 0 ? Levels : null);
+        services.Levels = Levels;
+
+        Step("ads");
+        StartInterstitialAdCooldown();
+        // The daily reminder is scheduled by the release services.
+        InitAds();
+        World.Routines.Run(DelayLogSession(), this);
+        Step("done");
+        IsInitialized = true;
+    }
+
+    /// <summary>
+    /// The development build's ads: the debug adapter, or with <see cref="UseEditorAdsSetting"/> set, the
+    /// editor adapters that show a whole interstitial or rewarded video at once, so hints and bonus levels
+    /// can be tried before the ad stack exists.
+    /// </summary>
+    protected virtual void InitAds()
+    {
+        var adapter = new DebugAdAdapter();
+        if (UseEditorAds)
+        {
+            adapter.SetInterstitial(EditorInterstitialAdapter.Instance);
+            adapter.SetRewardVideo(EditorRewardVideoAdapter.Instance);
+        }
+        AdAdapter = adapter;
+        IsAdsInitialized = true;
+    }
+
+    /// <summary>The environment setting that installs the editor ad adapters ("1" or "true").</summary>
+    public const string UseEditorAdsSetting = "PUZZLE_EDITOR_ADS";
+
+    /// <summary>Whether the development build shows the editor's simulated ads.</summary>
+    public static bool UseEditorAds =>
+        Environment.GetEnvironmentVariable(UseEditorAdsSetting) is { } v && (v == "1" || v.Equals("true", StringComparison.OrdinalIgnoreCase));
+
+    /// <summary>No forced interstitial until <see cref="cappingTimeInterstitial"/> seconds of game time have passed.</summary>
+    public void StartInterstitialAdCooldown() => World.Routines.Run(AdCooldown(), this);
+
+    private IEnumerator AdCooldown()
+    {
+        CanShowForceAd = false;
+        yield return new WaitSeconds(cappingTimeInterstitial);
+        CanShowForceAd = true;
+    }
+
+    private IEnumerator DelayLogSession()
+    {
+        yield return new WaitSeconds(DelayedSessionCountSeconds);
+        DataManager.SessionCount++;
+        LogSessionStartEvent();
+    }
+
+    private void LogSessionStartEvent()
+    {
+        var name = DataManager.SessionCount switch
+        {
+            2 => ML_EVENT_TYPE.fs_session_start_2,
+            3 => ML_EVENT_TYPE.fs_session_start_3,
+            4 => ML_EVENT_TYPE.fs_session_start_4,
+            _ => (ML_EVENT_TYPE?)null,
+        };
+        if (name is { } e) Tracker.LogMachineLearningEvent(new ML_EVENT { event_name = e });
+    }
+
+    private void OnApplicationPause(bool paused)
+    {
+        try
+        {
+            if (paused)
+            {
+                DataManager.LastCloseTime = DateTime.UtcNow;
+                return;
+            }
+            if (DateTime.UtcNow > DataManager.LastCloseTime + SessionGap)
+            {
+                DataManager.SessionCount++;
+                LogSessionStartEvent();
+            }
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, "[Context] The pause handling failed; reloading the first scene.");
+            Engine.Scenes.SceneManager.Of(World).LoadSceneAsync(0);
+        }
+    }
+
+    private void OnApplicationFocus(bool focus) => World.Time.TimeScale = focus ? 1f : 0f;
+
+    private void OnApplicationQuit()
+    {
+        var seconds = (DateTime.UtcNow - sessionStartTime).Seconds;
+        Tracker.SetUserProperties(new USER_PROPERTIES
+        {
+            user_properties = USER_PROPERTIES_TYPE.time_play,
+            value = seconds.ToString(CultureInfo.InvariantCulture),
+        });
+    }
+
+    private void Step(string name) => InitStep = name;
+}
