@@ -63,6 +63,9 @@ public class MainHomeController : Component
 
     public IAdAdapter AdAdapter { get; private set; } = new DebugAdAdapter();
 
+    /// <summary>The wall clock a level's duration is measured on (tests give one of their own).</summary>
+    public Func<DateTime> UtcNow { get; set; } = static () => DateTime.UtcNow;
+
     /// <summary>The level session levels play in (made when the controller wakes).</summary>
     public LevelSession? Session => session;
 
@@ -182,7 +185,7 @@ public class MainHomeController : Component
         levelRoot = Session.Root;
         _currentLevelPlayer = Session.Player;
         _currentHintPlayer = levelRoot?.GetComponent<HintPlayer>();
-        startTime = DateTime.UtcNow;
+        startTime = UtcNow();
         useHelp = false;
 
         var levelText = level.ToString(CultureInfo.InvariantCulture);
@@ -230,7 +233,7 @@ public class MainHomeController : Component
         _mainHomeScene?.HidenHint();
         var level = DataManager.CurrentLevel;
         var rate = !DataManager.Rated && Ctx.RateConfig.HasLevel(level);
-        var seconds = (DateTime.UtcNow - startTime).Seconds;
+        var seconds = (UtcNow() - startTime).Seconds;
         Ctx.Tracker.LogEvent(new Feature_LEVEL_STATUS
         {
             action_name = Feature_LEVEL_STATUS.ACTION_NAME._finish,

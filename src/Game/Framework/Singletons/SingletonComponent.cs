@@ -36,6 +36,8 @@ public abstract class SingletonComponent<T> : Component, ISingletonComponent whe
     protected override void Awake()
     {
         if (!isSingletonObject) return;
+        // An instance of a game that has ended (another world) no longer counts.
+        if (ComponentSingleton<T>._instance is { } existing && !IsLive(existing, World)) Forget();
         ComponentSingleton<T>._GlobalInstanceCount++;
         if (ComponentSingleton<T>._GlobalInstanceCount < 2) ComponentSingleton<T>._instance = (T)this;
         else Log.Info("There is more than one instance of the singleton component " + typeof(T).Name);
@@ -60,12 +62,22 @@ public abstract class SingletonComponent<T> : Component, ISingletonComponent whe
         instance.GameObject.SendMessage("AwakeSingleton");
     }
 
+    private static bool IsLive(T instance, World? world) => !instance.IsDestroyed && (world is null || instance.World == world);
+
+    private static void Forget()
+    {
+        ComponentSingleton<T>._instance = null;
+        ComponentSingleton<T>._GlobalInstanceCount = 0;
+        ComponentSingleton<T>._awakeSingletonCalled = false;
+    }
+
     private static T? GetSingleton(bool throwErrorIfNotFound, bool autoCreate)
     {
-        var current = ComponentSingleton<T>._instance;
-        if (current is not null && !current.IsDestroyed) return current;
-
         var world = World.CurrentOrNull;
+        var current = ComponentSingleton<T>._instance;
+        if (current is not null && IsLive(current, world)) return current;
+        if (current is not null && !current.IsDestroyed) Forget();
+
         if (world is not null)
         {
             foreach (var candidate in world.Scene.FindObjectsByType<T>())

@@ -30,6 +30,22 @@ public sealed class SingletonComponentTests : IDisposable
     {
     }
 
+    private sealed class PerGame : SingletonComponent<PerGame>
+    {
+    }
+
+    [Fact]
+    public void The_instance_of_a_game_that_ended_gives_way_to_the_new_game_s()
+    {
+        PerGame old;
+        using (var ended = new World(log))
+            old = new GameObject("old", ended).AddComponent<PerGame>();
+
+        var fresh = new GameObject("fresh", world).AddComponent<PerGame>();
+        Assert.NotSame(old, PerGame.Instance);
+        Assert.Same(fresh, PerGame.Instance);
+    }
+
     [Fact]
     public void The_first_to_wake_is_the_instance_and_the_next_lookup_finds_the_survivor()
     {
