@@ -15,6 +15,8 @@ public sealed class WorkerProcess : IDisposable
     /// <summary>A managed heap bigger than this is an out-of-memory signal, long before the machine would swap.</summary>
     private const string HeapLimit = "0x40000000";
 
+    private static readonly TimeSpan DeathGrace = TimeSpan.FromSeconds(3);
+
     private readonly string contentRoot;
     private readonly string session;
     private readonly string? strace;
@@ -76,8 +78,9 @@ public sealed class WorkerProcess : IDisposable
             }
             if (deadline.Elapsed > budget)
             {
-                // A stack overflow prints every frame before the process goes, which can outlast the budget.
-                var dying = Dying();
+                // Deep recursion can be slow to overflow, and the overflow prints every frame before the
+                // process goes: a short grace tells that from a loop that never ends.
+                var dying = Dying(DeathGrace);
                 Stop();
                 return dying ?? new CaseOutcome(CaseClass.Hang, $"no answer after {budget.TotalSeconds:0.#} s");
             }
@@ -93,10 +96,19 @@ public sealed class WorkerProcess : IDisposable
 
     private string Work => Path.Combine(session, "work");
 
-    private CaseOutcome? Dying()
+    /// <summary>How the child died, when it dies (or starts printing a stack overflow) within the grace; null when it lives on.</summary>
+    private CaseOutcome? Dying(TimeSpan grace)
     {
-        lock (errors!)
-            if (!errors.ToString().Contains("Stack overflow", StringComparison.OrdinalIgnoreCase)) return null;
+        var clock = Stopwatch.StartNew();
+        while (clock.Elapsed < grace)
+        {
+            if (child!.WaitForExit(50)) break;
+            lock (errors!)
+                if (errors.ToString().Contains("Stack overflow", StringComparison.OrdinalIgnoreCase)) break;
+        }
+        if (!child!.HasExited)
+            lock (errors!)
+                if (!errors.ToString().Contains("Stack overflow", StringComparison.OrdinalIgnoreCase)) return null;
         return Died();
     }
 
@@ -109,7 +121,8 @@ public sealed class WorkerProcess : IDisposable
             : text.Contains("OutOfMemory", StringComparison.Ordinal) || text.Contains("out of memory", StringComparison.OrdinalIgnoreCase) ? "out of memory"
             : $"exit {code}";
         var first = text.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).FirstOrDefault() ?? "";
-        return new CaseOutcome(CaseClass.Signal, $"{reason}: the worker died with exit code {code} ({first})");
+        var how = child.HasExited ? $"the worker died with exit code {code}" : "the worker was stopped while it died";
+        return new CaseOutcome(CaseClass.Signal, $"{reason}: {how} ({first})");
     }
 
     private void EnsureChild()
