@@ -13,7 +13,7 @@ public sealed class FuzzCommand : IAppCommand
 {
     public string Name => "fuzz";
 
-    public string Usage => "fuzz --kind <level|skeleton|svg|localisation|config|prefs|all> --minutes N [--seed S] [--out DIR] [--no-trace] | fuzz --replay CASES... | fuzz --case FILE";
+    public string Usage => "fuzz --kind <level|skeleton|svg|localisation|config|prefs|all> --minutes N [--seed S] [--out DIR] [--no-trace] | fuzz --replay CASES... | fuzz --minimise CASE | fuzz --case FILE";
 
     public int Run(CommandArgs args, GameSetup game)
     {
@@ -24,6 +24,7 @@ public sealed class FuzzCommand : IAppCommand
             return 1;
         }
         if (args.Get("case") is { } caseFile) return RunOneCase(caseFile, content.Root);
+        if (args.Get("minimise") is { } toMinimise) return MinimiseOne(toMinimise, content.Root, args);
         if (args.Has("replay")) return Replay([.. (args.Get("replay") is { } first ? [first] : Array.Empty<string>()), .. args.Positional], content.Root, args);
         return RunCampaign(args, content.Root);
     }
@@ -63,7 +64,12 @@ public sealed class FuzzCommand : IAppCommand
         var failures = 0;
         foreach (var file in files)
         {
-            var outcome = replayer.Run(FuzzCase.Read(file));
+            if (!TryRead(file, out var fuzzCase))
+            {
+                failures++;
+                continue;
+            }
+            var outcome = replayer.Run(fuzzCase);
             if (outcome.IsFailure) failures++;
             Console.WriteLine($"{file}: {outcome}");
         }
@@ -71,13 +77,34 @@ public sealed class FuzzCommand : IAppCommand
         return failures == 0 ? 0 : 1;
     }
 
+    /// <summary>Minimises a saved case further while it fails the same way, and writes the result beside the others.</summary>
+    private static int MinimiseOne(string file, string contentRoot, CommandArgs args)
+    {
+        if (!TryRead(file, out var found)) return 2;
+        using var replayer = new CaseReplayer(contentRoot, !args.Has("no-trace"));
+        var outcome = replayer.Run(found);
+        Console.WriteLine($"{file}: {outcome}");
+        if (!outcome.IsFailure) return 0;
+        var bytes = Minimiser.Minimise(found.Bytes, candidate =>
+        {
+            var again = replayer.Run(found.WithBytes(candidate));
+            return again.Class == outcome.Class && again.Signature == outcome.Signature;
+        }, TimeSpan.FromSeconds(Number(args.Get("minimise-seconds"), 60)));
+        var minimised = found.WithBytes(bytes);
+        var written = Path.Combine(args.Get("out") ?? DefaultOutFolder(), found.Kind, $"{Names.Of(outcome.Class)}-{minimised.Hash}.case");
+        minimised.Write(written);
+        Console.WriteLine($"fuzz: {found.Bytes.Length} bytes down to {bytes.Length}, written to {written}");
+        return 1;
+    }
+
     /// <summary>One case in this process: prints its class; exit 0 when the loader coped (accepted or a clean error), 3 when not.</summary>
     private static int RunOneCase(string file, string contentRoot)
     {
+        if (!TryRead(file, out var fuzzCase)) return 2;
         var work = Path.Combine(Path.GetTempPath(), "puzzle-fuzz-case-" + Guid.NewGuid().ToString("N")[..12]);
         try
         {
-            var outcome = new CaseExecutor(contentRoot, work).Run(FuzzCase.Read(file));
+            var outcome = new CaseExecutor(contentRoot, work).Run(fuzzCase);
             Console.WriteLine(outcome);
             return outcome.IsFailure ? 3 : 0;
         }
@@ -95,6 +122,21 @@ public sealed class FuzzCommand : IAppCommand
         var content = args.Get("content") ?? ContentLocator.Find(null) ?? "";
         var work = args.Get("work") ?? Path.Combine(Path.GetTempPath(), "puzzle-fuzz-work");
         return Worker.Serve(content, work, Console.In, answers);
+    }
+
+    private static bool TryRead(string file, out FuzzCase fuzzCase)
+    {
+        try
+        {
+            fuzzCase = FuzzCase.Read(file);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
+        {
+            Console.Error.WriteLine($"fuzz: {file}: {e.Message}");
+            fuzzCase = null!;
+            return false;
+        }
     }
 
     private static string DefaultOutFolder() =>

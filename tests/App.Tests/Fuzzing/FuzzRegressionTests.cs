@@ -35,6 +35,9 @@ public sealed class FuzzRegressionTests(FuzzRegressionCases cases) : IClassFixtu
     [Fact(Skip = KnownFaults.PrefsInvalidUtf8)]
     public void Invalid_utf8_in_the_preferences() => AllHandled("prefs-invalid-utf8");
 
+    [Fact(Skip = KnownFaults.PrefsLoneSurrogate)]
+    public void A_lone_surrogate_in_the_preferences() => AllHandled("prefs-lone-surrogate");
+
     private void AllHandled(string id)
     {
         var files = FuzzRegressionCases.Known(id);

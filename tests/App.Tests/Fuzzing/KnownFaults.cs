@@ -22,6 +22,7 @@ public static class KnownFaults
     public const string SvgExternal = "the SVG rasteriser follows external references out of the content folder";
     public const string SvgNesting = "deeply nested SVG elements overflow the stack or hang the rasteriser";
     public const string PrefsInvalidUtf8 = "invalid UTF-8 in the preferences file escapes the loader";
+    public const string PrefsLoneSurrogate = "a lone surrogate escape (\\ud800) in the preferences file escapes the loader";
 
     public static IReadOnlyList<Fault> All { get; } =
     [
@@ -32,6 +33,7 @@ public static class KnownFaults
         new("svg-nesting", "svg", CaseClass.Signal, "stack overflow", SvgNesting),
         new("svg-nesting", "svg", CaseClass.Hang, "no answer", SvgNesting),
         new("prefs-invalid-utf8", "prefs", CaseClass.Unhandled, "invalid UTF-8", PrefsInvalidUtf8),
+        new("prefs-lone-surrogate", "prefs", CaseClass.Unhandled, "invalid UTF-16", PrefsLoneSurrogate),
     ];
 
     public static Fault? Find(string kind, CaseOutcome outcome) => All.FirstOrDefault(f => f.Matches(kind, outcome));
