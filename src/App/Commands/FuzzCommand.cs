@@ -25,7 +25,7 @@ public sealed class FuzzCommand : IAppCommand
         }
         if (args.Get("case") is { } caseFile) return RunOneCase(caseFile, content.Root);
         if (args.Get("minimise") is { } toMinimise) return MinimiseOne(toMinimise, content.Root, args);
-        if (args.Has("replay")) return Replay([.. (args.Get("replay") is { } first ? [first] : Array.Empty<string>()), .. args.Positional], content.Root, args);
+        if (args.Has("replay")) return Replay(ReplayPaths(args), content.Root, args);
         return RunCampaign(args, content.Root);
     }
 
@@ -122,6 +122,16 @@ public sealed class FuzzCommand : IAppCommand
         var content = args.Get("content") ?? ContentLocator.Find(null) ?? "";
         var work = args.Get("work") ?? Path.Combine(Path.GetTempPath(), "puzzle-fuzz-work");
         return Worker.Serve(content, work, Console.In, answers);
+    }
+
+    /// <summary>The files and folders after --replay (a word after --no-trace is one of them: that option takes no value).</summary>
+    private static List<string> ReplayPaths(CommandArgs args)
+    {
+        var paths = new List<string>();
+        foreach (var option in new[] { "replay", "no-trace" })
+            if (args.Get(option) is { Length: > 0 } word) paths.Add(word);
+        paths.AddRange(args.Positional);
+        return paths;
     }
 
     private static bool TryRead(string file, out FuzzCase fuzzCase)

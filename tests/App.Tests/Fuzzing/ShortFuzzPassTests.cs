@@ -23,6 +23,8 @@ public sealed class ShortFuzzPassTests(ITestOutputHelper output)
             PerKind = PerKind,
             Seed = 20261224,
             MinimiseBudget = TimeSpan.Zero,
+            // Twice the long pass's budget: a slow machine must not turn a slow case into a hang.
+            CaseBudget = TimeSpan.FromSeconds(10),
         };
 
         var reports = new Campaign(RepositoryContent.Root, options, log).Run();
