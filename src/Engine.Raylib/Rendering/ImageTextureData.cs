@@ -7,7 +7,7 @@ namespace Engine.Raylib.Rendering;
 /// The GPU copies of one picture file. An SVG's rasters live in the backend's shared cache, keyed by this
 /// object and the size step they were made for; a PNG is uploaded once at its own size with mipmaps.
 /// </summary>
-internal sealed class ImageTextureData(SizeBucketCache<ImageTextureData, Texture2D> rasters) : IBackendTexture
+internal sealed class ImageTextureData(SizeBucketCache<ImageTextureData, Texture2D> rasters, LiveCount pngs) : IBackendTexture
 {
     private const int MaxPixels = 4096;
 
@@ -41,12 +41,17 @@ internal sealed class ImageTextureData(SizeBucketCache<ImageTextureData, Texture
     {
         png = texture;
         pngLoaded = true;
+        pngs.Made();
     }
 
     public void Dispose()
     {
         rasters.RemoveOwner(this);
-        if (pngLoaded) Rl.UnloadTexture(png);
+        if (pngLoaded)
+        {
+            Rl.UnloadTexture(png);
+            pngs.Unloaded();
+        }
         pngLoaded = false;
     }
 }

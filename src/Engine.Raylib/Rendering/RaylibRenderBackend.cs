@@ -32,6 +32,9 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IPictureReader,
     private readonly Dictionary<string, ShaderProgram> programs = new(StringComparer.Ordinal);
     private readonly HashSet<string> reported = new(StringComparer.Ordinal);
     private readonly List<RenderTexture2D> retired = new();
+    private readonly LiveCount renderTargets = new();
+    private readonly LiveCount pixelTextures = new();
+    private readonly LiveCount pngs = new();
     private readonly ShaderProgram defaultProgram;
     private readonly ShaderProgram spriteMasked;
     private readonly ShaderProgram textProgram;
@@ -86,6 +89,10 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IPictureReader,
 
     public FontLibrary Fonts => fonts;
 
+    /// <summary>What is held on the GPU now (a target retired in this frame still counts until the frame ends).</summary>
+    public GpuMemory Memory => new(renderTargets.Value, pixelTextures.Value, pngs.Value,
+        rasters.Count, rasters.TotalCost * 4, rasters.CostBudget * 4, fonts.LoadedSizes);
+
     /// <summary>Saves the game's view as a PNG at the end of the next frame drawn.</summary>
     public void RequestCapture(string path)
     {
@@ -115,7 +122,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IPictureReader,
         screen = screenState;
         frame++;
         fonts.BeginFrame();
-        foreach (var t in retired) Rl.UnloadRenderTexture(t);
+        foreach (var t in retired) Unload(t);
         retired.Clear();
         Rl.BeginDrawing();
         inFrame = true;
@@ -487,6 +494,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IPictureReader,
         if (target.BackendData is RenderTargetData data) return data;
         target.BackendData?.Dispose();
         data = new RenderTargetData(this, target.Width, target.Height);
+        renderTargets.Made();
         target.BackendData = data;
         return data;
     }
@@ -515,7 +523,13 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IPictureReader,
     internal void Retire(RenderTexture2D texture)
     {
         if (inFrame) retired.Add(texture);
-        else Rl.UnloadRenderTexture(texture);
+        else Unload(texture);
+    }
+
+    private void Unload(RenderTexture2D texture)
+    {
+        Rl.UnloadRenderTexture(texture);
+        renderTargets.Unloaded();
     }
 
     /// <summary>The GPU texture for a texture drawn at a scale of its design size.</summary>
@@ -531,7 +545,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IPictureReader,
             case ImageTexture image:
                 return ResolveImage(image, scale);
             case PixelTexture pixels:
-                return PixelTextureData.Resolve(pixels);
+                return PixelTextureData.Resolve(pixels, pixelTextures);
             default:
                 return white;
         }
@@ -541,7 +555,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IPictureReader,
     {
         if (image.BackendData is not ImageTextureData data)
         {
-            data = new ImageTextureData(rasters);
+            data = new ImageTextureData(rasters, pngs);
             image.BackendData = data;
             if (!image.Info.IsValid) Broken(image, data, image.Info.Error!);
         }

@@ -1,0 +1,79 @@
+using App.Autoplay;
+using App.Commands;
+using Engine.Raylib.Window;
+using Games;
+
+namespace App.Bench;
+
+/// <summary>
+/// Plays the sample levels with the bot's finger in the real window, lap after lap, and prints what the
+/// process holds after each lap: resident memory, the managed heap, and the GPU objects the backend keeps.
+/// A level left must leave nothing behind, so after the first laps the figures stay flat.
+/// </summary>
+public sealed class TourBenchmark : IBenchmark
+{
+    private const string DefaultLevels = "levels/samples";
+
+    public string Name => "tour";
+    public string Description => "resident memory after each lap of the sample levels autoplayed in the window (--laps 10 --levels DIR --frames N)";
+
+    public int Run(CommandArgs args, GameSetup game)
+    {
+        var laps = Math.Max(1, args.GetInt("laps", 10));
+        var maxFrames = args.GetInt("frames", 60 * 120);
+        if (!game.TryContent(out var content, out var error))
+        {
+            Console.Error.WriteLine(error);
+            return 1;
+        }
+        var levels = LevelList.Expand([args.Get("levels") ?? Path.Combine(content.Root, DefaultLevels)]);
+        if (levels.Count == 0)
+        {
+            Console.Error.WriteLine("bench tour: no levels to play.");
+            return 1;
+        }
+
+        // Unthrottled with a fixed step: the bot plays as it does at 60 fps, only sooner.
+        using var host = new WindowHost(WindowSession.Options(game, targetFps: 0, fixedStep: LevelSession.DefaultStep));
+        Console.WriteLine($"bench tour: {levels.Count} levels a lap, {laps} laps");
+        Console.WriteLine($"lap {0,2}: {Snapshot(host)}");
+        var verbose = args.Has("verbose");
+        for (var lap = 1; lap <= laps && !host.ShouldClose; lap++)
+        {
+            var solved = 0;
+            foreach (var level in levels)
+            {
+                if (host.ShouldClose) break;
+                var result = AutoplayCommand.Solve(game, level, maxFrames, verbose: false, host);
+                if (result.Solved) solved++;
+                if (verbose || !result.Solved) Console.WriteLine("  " + result.Line);
+            }
+            Console.WriteLine($"lap {lap,2}: {Snapshot(host)}, solved {solved} of {levels.Count}");
+        }
+        return 0;
+    }
+
+    private static string Snapshot(WindowHost host)
+    {
+        // Garbage is not a leak: what survives a full collection is what the laps keep.
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        var managed = GC.GetTotalMemory(forceFullCollection: false) / (1024.0 * 1024.0);
+        return $"resident {ResidentMiB():F1} MiB, managed {managed:F1} MiB, {host.Backend.Memory}";
+    }
+
+    /// <summary>The resident set from /proc (the working set elsewhere).</summary>
+    private static double ResidentMiB()
+    {
+        try
+        {
+            var fields = File.ReadAllText("/proc/self/statm").Split(' ');
+            return long.Parse(fields[1], System.Globalization.CultureInfo.InvariantCulture) * Environment.SystemPageSize / (1024.0 * 1024.0);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException or IndexOutOfRangeException)
+        {
+            return Environment.WorkingSet / (1024.0 * 1024.0);
+        }
+    }
+}
