@@ -15,7 +15,7 @@ public sealed class TourBenchmark : IBenchmark
     private const string DefaultLevels = "levels/samples";
 
     public string Name => "tour";
-    public string Description => "resident memory after each lap of the sample levels autoplayed in the window (--laps 10 --levels DIR --frames N)";
+    public string Description => "resident memory after each lap of the sample levels autoplayed in the window (--laps 10 --levels DIR --frames N --raster-mib 64)";
 
     public int Run(CommandArgs args, GameSetup game)
     {
@@ -34,13 +34,17 @@ public sealed class TourBenchmark : IBenchmark
         }
 
         // Unthrottled with a fixed step: the bot plays as it does at 60 fps, only sooner.
-        using var host = new WindowHost(WindowSession.Options(game, targetFps: 0, fixedStep: LevelSession.DefaultStep));
+        var options = WindowSession.Options(game, targetFps: 0, fixedStep: LevelSession.DefaultStep);
+        var budget = args.GetInt("raster-mib", 0);
+        if (budget > 0) options = options with { Render = options.Render with { RasterBudgetBytes = budget * 1024L * 1024 } };
+        using var host = new WindowHost(options);
         Console.WriteLine($"bench tour: {levels.Count} levels a lap, {laps} laps");
         Console.WriteLine($"lap {0,2}: {Snapshot(host)}");
         var verbose = args.Has("verbose");
         for (var lap = 1; lap <= laps && !host.ShouldClose; lap++)
         {
             var solved = 0;
+            var clock = System.Diagnostics.Stopwatch.StartNew();
             foreach (var level in levels)
             {
                 if (host.ShouldClose) break;
@@ -48,7 +52,8 @@ public sealed class TourBenchmark : IBenchmark
                 if (result.Solved) solved++;
                 if (verbose || !result.Solved) Console.WriteLine("  " + result.Line);
             }
-            Console.WriteLine($"lap {lap,2}: {Snapshot(host)}, solved {solved} of {levels.Count}");
+            var seconds = clock.Elapsed.TotalSeconds;
+            Console.WriteLine($"lap {lap,2}: {Snapshot(host)}, solved {solved} of {levels.Count} in {seconds:F1} s");
         }
         return 0;
     }
@@ -60,7 +65,8 @@ public sealed class TourBenchmark : IBenchmark
         GC.WaitForPendingFinalizers();
         GC.Collect();
         var managed = GC.GetTotalMemory(forceFullCollection: false) / (1024.0 * 1024.0);
-        return $"resident {ResidentMiB():F1} MiB, managed {managed:F1} MiB, {host.Backend.Memory}";
+        var committed = GC.GetGCMemoryInfo().TotalCommittedBytes / (1024.0 * 1024.0);
+        return $"resident {ResidentMiB():F1} MiB, managed {managed:F1} MiB ({committed:F1} committed), {host.Backend.Memory}";
     }
 
     /// <summary>The resident set from /proc (the working set elsewhere).</summary>

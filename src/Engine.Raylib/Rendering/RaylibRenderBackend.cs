@@ -21,13 +21,10 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IPictureReader,
     private const float LineSpacing = 1.2f;
     private const int MeasureFontPixels = 48;
 
-    // Up to 128 MB of SVG rasters in all; a picture keeps six sizes unless it is drawn at more in one frame.
-    private const int RastersPerPicture = 6;
-    private const long RasterPixelBudget = 32L * 1024 * 1024;
+    private const int BytesPerPixel = 4;
 
     private readonly SvgRasterizer svg = new();
-    private readonly SizeBucketCache<ImageTextureData, Texture2D> rasters =
-        new(RastersPerPicture, RasterPixelBudget, static t => Rl.UnloadTexture(t));
+    private readonly SizeBucketCache<ImageTextureData, Texture2D> rasters;
     private readonly FontLibrary fonts;
     private readonly Dictionary<string, ShaderProgram> programs = new(StringComparer.Ordinal);
     private readonly HashSet<string> reported = new(StringComparer.Ordinal);
@@ -43,6 +40,11 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IPictureReader,
 
     private ScreenState screen = new();
     private long frame;
+
+    // A level left is destroyed at the end of its frame and its targets unloaded as the next one begins:
+    // the heap is trimmed once both have happened.
+    private const int TrimDelayFrames = 2;
+    private long trimAtFrame = -1;
     private bool inFrame;
 
     private ViewSetup view;
@@ -69,9 +71,11 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IPictureReader,
     private string? capturePath;
     private bool captureOk;
 
-    public RaylibRenderBackend(FontLibrary fonts)
+    public RaylibRenderBackend(FontLibrary fonts, RenderSettings? settings = null)
     {
         this.fonts = fonts;
+        settings ??= new RenderSettings();
+        rasters = new(settings.RastersPerPicture, settings.RasterBudgetBytes, static t => Rl.UnloadTexture(t));
         white = GpuTexture.White();
         placeholder = GpuTexture.Placeholder();
         var defaultShader = new Raylib_cs.Shader { Id = Rlgl.GetShaderIdDefault(), Locs = Rlgl.GetShaderLocsDefault() };
@@ -91,7 +95,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IPictureReader,
 
     /// <summary>What is held on the GPU now (a target retired in this frame still counts until the frame ends).</summary>
     public GpuMemory Memory => new(renderTargets.Value, pixelTextures.Value, pngs.Value,
-        rasters.Count, rasters.TotalCost * 4, rasters.CostBudget * 4, fonts.LoadedSizes);
+        rasters.Count, rasters.TotalCost, rasters.CostBudget, fonts.LoadedSizes);
 
     /// <summary>Saves the game's view as a PNG at the end of the next frame drawn.</summary>
     public void RequestCapture(string path)
@@ -124,6 +128,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IPictureReader,
         fonts.BeginFrame();
         foreach (var t in retired) Unload(t);
         retired.Clear();
+        if (frame == trimAtFrame) NativeHeap.Trim();
         Rl.BeginDrawing();
         inFrame = true;
         Rlgl.DisableBackfaceCulling();
@@ -222,6 +227,8 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IPictureReader,
         Rl.UnloadImage(image);
         if (!captureOk) Log.Error($"Could not write the screenshot '{path}'.");
     }
+
+    public void LevelLeft() => trimAtFrame = frame + TrimDelayFrames;
 
     // ---- masks ----
 
@@ -572,7 +579,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IPictureReader,
         {
             var pixels = svg.Rasterize(image.Path, w, h);
             texture = GpuTexture.Upload(pixels, w, h);
-            rasters.Add(data, step, texture, (long)w * h, frame);
+            rasters.Add(data, step, texture, (long)w * h * BytesPerPixel, frame);
             return texture;
         }
         catch (Exception e)
@@ -648,6 +655,8 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IPictureReader,
 
     public void Dispose()
     {
+        foreach (var t in retired) Unload(t);
+        retired.Clear();
         rasters.Clear();
         svg.Dispose();
         fonts.Dispose();

@@ -43,7 +43,7 @@ public sealed class WindowHost : IDisposable
         catch (Exception e) { Log.Warning($"The window icon could not be drawn: {e.Message}"); }
 
         var fonts = new FontLibrary(GlyphSet.Collect(options.LocalisationFolder));
-        Backend = new RaylibRenderBackend(fonts);
+        Backend = new RaylibRenderBackend(fonts, options.Render);
     }
 
     public RaylibRenderBackend Backend { get; }
