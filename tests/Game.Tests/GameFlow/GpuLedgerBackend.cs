@@ -7,7 +7,7 @@ namespace Game.Tests.GameFlow;
 /// backend storage the window would (without pixels), and keeps the ones not yet freed, so a test can see
 /// what a level leaves on the GPU after it is gone.
 /// </summary>
-public sealed class GpuLedgerBackend : NullRenderBackend
+public sealed class GpuLedgerBackend : NullRenderBackend, IRenderBackend
 {
     private readonly List<Texture> live = new();
 
@@ -16,6 +16,11 @@ public sealed class GpuLedgerBackend : NullRenderBackend
 
     /// <summary>Storage made so far (freed or not).</summary>
     public int Made { get; private set; }
+
+    /// <summary>Times the game said a level was left (when the window trims its heap).</summary>
+    public int LevelsLeft { get; private set; }
+
+    public void LevelLeft() => LevelsLeft++;
 
     public override void BeginView(in ViewSetup view)
     {

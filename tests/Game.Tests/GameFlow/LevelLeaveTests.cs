@@ -48,6 +48,7 @@ public sealed class LevelLeaveTests : IDisposable
             PlayAndLeave(key);
             Assert.True(gpu.Made > 0, $"{key} drew nothing into or with a render target or pixel texture");
             Assert.True(gpu.Live.Count == 0, $"after leaving {key} {play} times, still held: {string.Join(", ", gpu.Live)}");
+            Assert.Equal(play, gpu.LevelsLeft);
         }
     }
 
