@@ -9,7 +9,7 @@ namespace Engine.Raylib.Rendering;
 /// object and the size step they were made for; a PNG is uploaded once at its own size with mipmaps.
 /// An SVG raster is made on a worker, one at a time per picture, and uploaded on the main thread when done.
 /// </summary>
-internal sealed class ImageTextureData(SizeBucketCache<ImageTextureData, Texture2D> rasters) : IBackendTexture
+internal sealed class ImageTextureData(SizeBucketCache<ImageTextureData, Texture2D> rasters, LiveCount pngs) : IBackendTexture
 {
     private const int MaxPixels = 4096;
 
@@ -82,12 +82,17 @@ internal sealed class ImageTextureData(SizeBucketCache<ImageTextureData, Texture
     {
         png = texture;
         pngLoaded = true;
+        pngs.Made();
     }
 
     public void Dispose()
     {
         rasters.RemoveOwner(this);
-        if (pngLoaded) Rl.UnloadTexture(png);
+        if (pngLoaded)
+        {
+            Rl.UnloadTexture(png);
+            pngs.Unloaded();
+        }
         pngLoaded = false;
     }
 }

@@ -9,13 +9,19 @@ namespace Engine.Raylib.Rendering;
 /// </summary>
 internal sealed unsafe class PixelTextureData : IBackendTexture
 {
+    private readonly LiveCount live;
     private byte[] packed = Array.Empty<byte>();
 
-    private PixelTextureData(Texture2D texture) => Texture = texture;
+    private PixelTextureData(Texture2D texture, LiveCount live)
+    {
+        Texture = texture;
+        this.live = live;
+        live.Made();
+    }
 
     public Texture2D Texture { get; }
 
-    public static Texture2D Resolve(PixelTexture source)
+    public static Texture2D Resolve(PixelTexture source, LiveCount live)
     {
         if (source.BackendData is not PixelTextureData data)
         {
@@ -30,7 +36,7 @@ internal sealed unsafe class PixelTextureData : IBackendTexture
             }
             Rl.SetTextureFilter(texture, TextureFilter.Bilinear);
             Rl.SetTextureWrap(texture, TextureWrap.Clamp);
-            data = new PixelTextureData(texture);
+            data = new PixelTextureData(texture, live);
             source.BackendData = data;
             return texture;
         }
@@ -50,5 +56,9 @@ internal sealed unsafe class PixelTextureData : IBackendTexture
             Rl.UpdateTextureRec(Texture, new Rectangle(r.X, r.Y, r.Width, r.Height), p);
     }
 
-    public void Dispose() => Rl.UnloadTexture(Texture);
+    public void Dispose()
+    {
+        Rl.UnloadTexture(Texture);
+        live.Unloaded();
+    }
 }

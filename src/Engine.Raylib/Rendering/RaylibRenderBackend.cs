@@ -22,20 +22,20 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IPictureReader,
     private const float LineSpacing = 1.2f;
     private const int MeasureFontPixels = 48;
 
-    // Up to 128 MB of SVG rasters in all; a picture keeps six sizes unless it is drawn at more in one frame.
-    private const int RastersPerPicture = 6;
-    private const long RasterPixelBudget = 32L * 1024 * 1024;
+    private const int BytesPerPixel = 4;
 
     // A new SVG raster holds up its frame at most this long in all; later ones arrive in a later frame.
     private static readonly TimeSpan RasterWaitPerFrame = TimeSpan.FromMilliseconds(50);
 
     private readonly SvgRasterizer svg = new();
-    private readonly SizeBucketCache<ImageTextureData, Texture2D> rasters =
-        new(RastersPerPicture, RasterPixelBudget, static t => Rl.UnloadTexture(t));
+    private readonly SizeBucketCache<ImageTextureData, Texture2D> rasters;
     private readonly FontLibrary fonts;
     private readonly Dictionary<string, ShaderProgram> programs = new(StringComparer.Ordinal);
     private readonly HashSet<string> reported = new(StringComparer.Ordinal);
     private readonly List<RenderTexture2D> retired = new();
+    private readonly LiveCount renderTargets = new();
+    private readonly LiveCount pixelTextures = new();
+    private readonly LiveCount pngs = new();
     private readonly ShaderProgram defaultProgram;
     private readonly ShaderProgram spriteMasked;
     private readonly ShaderProgram textProgram;
@@ -44,6 +44,11 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IPictureReader,
 
     private ScreenState screen = new();
     private long frame;
+
+    // A level left is destroyed at the end of its frame and its targets unloaded as the next one begins:
+    // the heap is trimmed once both have happened.
+    private const int TrimDelayFrames = 2;
+    private long trimAtFrame = -1;
     private bool inFrame;
 
     private ViewSetup view;
@@ -74,9 +79,11 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IPictureReader,
     private long rasterWaitFrame = -1;
     private TimeSpan rasterWaited;
 
-    public RaylibRenderBackend(FontLibrary fonts)
+    public RaylibRenderBackend(FontLibrary fonts, RenderSettings? settings = null)
     {
         this.fonts = fonts;
+        settings ??= new RenderSettings();
+        rasters = new(settings.RastersPerPicture, settings.RasterBudgetBytes, static t => Rl.UnloadTexture(t));
         white = GpuTexture.White();
         placeholder = GpuTexture.Placeholder();
         var defaultShader = new Raylib_cs.Shader { Id = Rlgl.GetShaderIdDefault(), Locs = Rlgl.GetShaderLocsDefault() };
@@ -93,6 +100,10 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IPictureReader,
     public bool IsHeadless => false;
 
     public FontLibrary Fonts => fonts;
+
+    /// <summary>What is held on the GPU now (a target retired in this frame still counts until the frame ends).</summary>
+    public GpuMemory Memory => new(renderTargets.Value, pixelTextures.Value, pngs.Value,
+        rasters.Count, rasters.TotalCost, rasters.CostBudget, fonts.LoadedSizes);
 
     /// <summary>Saves the game's view as a PNG at the end of the next frame drawn.</summary>
     public void RequestCapture(string path)
@@ -123,8 +134,9 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IPictureReader,
         screen = screenState;
         frame++;
         fonts.BeginFrame();
-        foreach (var t in retired) Rl.UnloadRenderTexture(t);
+        foreach (var t in retired) Unload(t);
         retired.Clear();
+        if (frame == trimAtFrame) NativeHeap.Trim();
         Rl.BeginDrawing();
         inFrame = true;
         Rlgl.DisableBackfaceCulling();
@@ -223,6 +235,8 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IPictureReader,
         Rl.UnloadImage(image);
         if (!captureOk) Log.Error($"Could not write the screenshot '{path}'.");
     }
+
+    public void LevelLeft() => trimAtFrame = frame + TrimDelayFrames;
 
     // ---- masks ----
 
@@ -495,6 +509,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IPictureReader,
         if (target.BackendData is RenderTargetData data) return data;
         target.BackendData?.Dispose();
         data = new RenderTargetData(this, target.Width, target.Height);
+        renderTargets.Made();
         target.BackendData = data;
         return data;
     }
@@ -523,7 +538,13 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IPictureReader,
     internal void Retire(RenderTexture2D texture)
     {
         if (inFrame) retired.Add(texture);
-        else Rl.UnloadRenderTexture(texture);
+        else Unload(texture);
+    }
+
+    private void Unload(RenderTexture2D texture)
+    {
+        Rl.UnloadRenderTexture(texture);
+        renderTargets.Unloaded();
     }
 
     /// <summary>The GPU texture for a texture drawn at a scale of its design size.</summary>
@@ -539,7 +560,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IPictureReader,
             case ImageTexture image:
                 return ResolveImage(image, scale);
             case PixelTexture pixels:
-                return PixelTextureData.Resolve(pixels);
+                return PixelTextureData.Resolve(pixels, pixelTextures);
             default:
                 return white;
         }
@@ -549,7 +570,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IPictureReader,
     {
         if (image.BackendData is not ImageTextureData data)
         {
-            data = new ImageTextureData(rasters);
+            data = new ImageTextureData(rasters, pngs);
             image.BackendData = data;
             if (!image.Info.IsValid) Broken(image, data, image.Info.Error!);
         }
@@ -593,7 +614,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IPictureReader,
             foreach (var removed in svg.RemovedFrom(image.Path)) Log.Warning(removed);
         var (width, height) = ImageTextureData.PixelSize(image, madeStep);
         texture = GpuTexture.Upload(pixels, width, height);
-        rasters.Add(data, madeStep, texture, (long)width * height, frame);
+        rasters.Add(data, madeStep, texture, (long)width * height * BytesPerPixel, frame);
         data.ReadyStep = madeStep;
         // A raster made for another size (asked for in an earlier frame) is kept; this size starts now.
         return madeStep == step ? texture : ResolveSvg(image, data, step, waitAll);
@@ -693,6 +714,8 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IPictureReader,
 
     public void Dispose()
     {
+        foreach (var t in retired) Unload(t);
+        retired.Clear();
         rasters.Clear();
         svg.Dispose();
         fonts.Dispose();

@@ -8,6 +8,8 @@ internal sealed class RenderTargetData : IBackendRenderTarget
 {
     private readonly RaylibRenderBackend backend;
 
+    private bool retired;
+
     public RenderTargetData(RaylibRenderBackend backend, int width, int height)
     {
         this.backend = backend;
@@ -21,5 +23,10 @@ internal sealed class RenderTargetData : IBackendRenderTarget
 
     public void Clear(Engine.Rendering.Color color) => backend.ClearTarget(this, color);
 
-    public void Dispose() => backend.Retire(Texture);
+    public void Dispose()
+    {
+        if (retired) return;
+        retired = true;
+        backend.Retire(Texture);
+    }
 }

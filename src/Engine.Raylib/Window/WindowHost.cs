@@ -7,6 +7,7 @@ using Engine.Raylib.Input;
 using Engine.Raylib.Rendering;
 using Engine.Rendering;
 using Engine.UI;
+using System.Runtime.CompilerServices;
 using Raylib_cs;
 
 namespace Engine.Raylib.Window;
@@ -43,13 +44,14 @@ public sealed class WindowHost : IDisposable
         catch (Exception e) { Log.Warning($"The window icon could not be drawn: {e.Message}"); }
 
         var fonts = new FontLibrary(GlyphSet.Collect(options.LocalisationFolder));
-        Backend = new RaylibRenderBackend(fonts);
+        Backend = new RaylibRenderBackend(fonts, options.Render);
     }
 
     public RaylibRenderBackend Backend { get; }
 
     private IAudioDevice? audio;
-    private readonly Dictionary<World, RaylibUiKeyboard> attached = new(ReferenceEqualityComparer.Instance);
+    // Weak: a tool that plays each level in a world of its own attaches many worlds to one window.
+    private readonly ConditionalWeakTable<World, RaylibUiKeyboard> attached = new();
 
     public bool ShouldClose => closed || Rl.WindowShouldClose();
 
@@ -59,7 +61,7 @@ public sealed class WindowHost : IDisposable
         var graphics = Graphics.Of(world);
         graphics.Backend = Backend;
         UpdateScreen(graphics.Screen);
-        if (attached.ContainsKey(world)) return;
+        if (attached.TryGetValue(world, out _)) return;
 
         // Fingers arrive in design pixels: the window's pixels are mapped through where the canvas sits.
         CanvasInWindow CanvasPlace()
@@ -72,7 +74,7 @@ public sealed class WindowHost : IDisposable
         input.AddSource(new RaylibKeySource());
         // The interface lays its text out with the font it is drawn in.
         UiSystem.Of(world).Fonts = new RendererFontMetrics(graphics);
-        attached[world] = new RaylibUiKeyboard(CanvasPlace);
+        attached.Add(world, new RaylibUiKeyboard(CanvasPlace));
         audio ??= RaylibAudioDevice.OpenOrSilent();
         AudioSystem.Of(world).Device = audio;
     }

@@ -22,4 +22,7 @@ public sealed record WindowOptions
 
     /// <summary>Folder of the localisation files whose characters the font must have.</summary>
     public string? LocalisationFolder { get; init; }
+
+    /// <summary>What the renderer keeps of what it drew (the raster budget).</summary>
+    public Engine.Raylib.Rendering.RenderSettings Render { get; init; } = new();
 }

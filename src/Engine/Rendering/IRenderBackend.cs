@@ -41,6 +41,9 @@ public interface IRenderBackend
     void Blit(Texture source, RenderTarget destination, Material? material);
 
     void EndFrame();
+
+    /// <summary>A level was left: what it freed (its textures went with it) may go back to the system.</summary>
+    void LevelLeft() { }
 }
 
 /// <summary>

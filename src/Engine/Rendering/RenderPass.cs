@@ -30,6 +30,7 @@ public sealed class RenderPass : IFrameSystem
         backend.BeginFrame(graphics.Screen);
         CollectScene();
         SortCameras();
+        if (cameraOrder.Count == 0) ForgetQueue();
         for (var i = 0; i < cameraOrder.Count; i++) RenderCamera(cameraOrder[i], backend);
         RenderCanvas(backend);
         backend.EndFrame();
@@ -45,9 +46,12 @@ public sealed class RenderPass : IFrameSystem
 
     private void CollectScene()
     {
+        var before = sceneCount;
         sceneCount = 0;
         var roots = graphics.World.Scene.Roots;
         for (var i = 0; i < roots.Count; i++) Collect(roots[i]);
+        // Slots left over from a fuller frame would keep renderers of a level already left alive.
+        if (before > sceneCount) Array.Clear(scene, sceneCount, before - sceneCount);
     }
 
     private void Collect(GameObject obj)
@@ -96,6 +100,7 @@ public sealed class RenderPass : IFrameSystem
 
     private void Queue(Camera camera)
     {
+        var before = queueCount;
         queueCount = 0;
         if (queue.Length < sceneCount) queue = new DrawItem[Math.Max(sceneCount, queue.Length * 2)];
         var mask = camera.CullingMask;
@@ -105,7 +110,14 @@ public sealed class RenderPass : IFrameSystem
             if ((mask & (1 << (layer & 31))) == 0) continue;
             queue[queueCount++] = scene[i];
         }
+        if (before > queueCount) Array.Clear(queue, queueCount, before - queueCount);
         queue.AsSpan(0, queueCount).Sort(DrawOrder.Comparison);
+    }
+
+    private void ForgetQueue()
+    {
+        Array.Clear(queue, 0, queueCount);
+        queueCount = 0;
     }
 
     private void RenderCamera(Camera camera, IRenderBackend backend)

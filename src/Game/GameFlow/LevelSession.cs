@@ -197,6 +197,7 @@ public sealed class LevelSession : IDisposable
         StopListening();
         Player?.Cancel();
         if (Root is not null) GameObject.Destroy(Root);
+        if (hadLevel) Graphics.Of(world).Backend.LevelLeft();
         current?.Release();
         current = null;
         pending?.Release();

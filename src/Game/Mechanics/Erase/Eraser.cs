@@ -28,6 +28,9 @@ public class Eraser : Component
 
     private Transform? brushTrans;
 
+    // The mask this rig made: it goes with the rig, whoever else still shows it.
+    private RenderTarget? mask;
+
     public Camera? MaskCamera => drawingCamera;
 
     /// <summary>The texture the stamp is accumulated into (null before <see cref="Init"/>).</summary>
@@ -81,8 +84,16 @@ public class Eraser : Component
     {
         var screen = Graphics.Of(World).Screen;
         var target = new RenderTarget(Math.Max(screen.Width, 1), Math.Max(screen.Height, 1), depthBits: 24) { Name = "Erase mask" };
+        mask?.Release();
+        mask = target;
         if (drawingCamera is not null) drawingCamera.TargetTexture = target;
         return target;
+    }
+
+    protected override void OnDestroy()
+    {
+        mask?.Release();
+        mask = null;
     }
 
     private void ShowMask(RenderTarget target)

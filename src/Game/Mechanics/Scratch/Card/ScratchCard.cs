@@ -38,7 +38,7 @@ public class ScratchCard : Component
         {
             if (ReferenceEquals(surface, value)) return;
             surface = value;
-            coverage = null;
+            DropCoverage();
             BindMask();
         }
     }
@@ -66,7 +66,7 @@ public class ScratchCard : Component
             progressMaterial = value;
             // The opaque shape is part of the coverage: a surface bound before the variant was chosen is measured afresh.
             if (coverage is null || wasCutOff == MeasuresOpaquePixelsOnly) return;
-            coverage = null;
+            DropCoverage();
             BindMask();
         }
     }
@@ -100,6 +100,14 @@ public class ScratchCard : Component
         fingers?.Dispose();
         fingers = null;
         fingerCount = 0;
+    }
+
+    protected override void OnDestroy() => DropCoverage();
+
+    private void DropCoverage()
+    {
+        coverage?.Release();
+        coverage = null;
     }
 
     private void FingerDown(Finger finger)

@@ -92,6 +92,9 @@ public sealed class ScratchCoverage
         if (steps == 0) Stamp(to, radius, erase);
     }
 
+    /// <summary>Frees the mask's GPU copy (the pixels stay readable; drawing it again uploads it afresh).</summary>
+    public void Release() => Texture.ReleaseBackendData();
+
     /// <summary>The whole surface back, unscratched.</summary>
     public void Reset()
     {
