@@ -33,6 +33,11 @@ public static class SkeletonLoader
         {
             throw new SkeletonLoadException(fileName, e.Start.Line, e.Start.Column, "", $"not valid YAML: {e.Message}", e);
         }
+        catch (InvalidOperationException e)
+        {
+            // The YAML scanner reports some broken input (": {" then a bare key) this way rather than as YAML.
+            throw new SkeletonLoadException(fileName, 0, 0, "", $"not valid YAML: {e.Message}", e);
+        }
         if (stream.Documents.Count == 0)
             throw new SkeletonLoadException(fileName, 0, 0, "", "the file is empty");
         return new SkeletonReader(file, DefaultName(fileName)).Read(stream.Documents[0].RootNode);
