@@ -15,6 +15,9 @@ public sealed class RaylibKeySource : IInputSource
         (KeyboardKey.Escape, Key.Escape),
         (KeyboardKey.F11, Key.F11),
         (KeyboardKey.H, Key.H),
+        (KeyboardKey.Enter, Key.Enter),
+        (KeyboardKey.KpEnter, Key.Enter),
+        (KeyboardKey.F2, Key.F2),
     ];
 
     public void Poll(TouchInput input)

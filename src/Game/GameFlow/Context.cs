@@ -159,6 +159,26 @@ public class Context : SingletonComponent<Context>
     public static bool UseEditorAds =>
         Environment.GetEnvironmentVariable(UseEditorAdsSetting) is { } v && (v == "1" || v.Equals("true", StringComparison.OrdinalIgnoreCase));
 
+    /// <summary>
+    /// Lets the game go on when start-up could not finish: the built-in level order (its packaged levels),
+    /// the debug ads, the rating levels of the defaults. What the player earned is in the preferences and stays.
+    /// </summary>
+    public void UseDefaults()
+    {
+        var services = GameServices.Of(World);
+        if (Levels.Count == 0)
+        {
+            var builtIn = LevelOrder.BuiltIn();
+            var packaged = services.Content is { } content ? builtIn.Where(l => content.IsLevelPackaged(LevelOrder.KeyOf(l.Name))).ToList() : builtIn;
+            Levels = packaged.Count > 0 ? packaged : builtIn;
+            services.Levels = Levels;
+        }
+        if (RateConfig.levels.Count == 0) RateConfig.ParseConfig(GameRemoteConfig.DefaultRateLevels);
+        if (!IsAdsInitialized) InitAds();
+        Log.Warning($"[Context] Going on with the built-in defaults ({Levels.Count} levels).");
+        IsInitialized = true;
+    }
+
     /// <summary>No forced interstitial until <see cref="cappingTimeInterstitial"/> seconds of game time have passed.</summary>
     public void StartInterstitialAdCooldown() => World.Routines.Run(AdCooldown(), this);
 

@@ -8,6 +8,7 @@ using Engine.UI;
 using Engine.Web;
 using Games.Actions;
 using Games.LevelList;
+using Velo.Localization;
 using VisualFlow.Actions;
 
 namespace Games;
@@ -82,6 +83,13 @@ public class MainHomeScene : Component
 
     /// <summary>True unless the machine reports that the network cannot be reached at all.</summary>
     public bool isEnableNetwork => World.Application.InternetReachable;
+
+    protected override void Awake()
+    {
+        // Content cannot write materials: the hint button's looks are made here when the scene gives none.
+        mtDefault ??= new Material(Shader.Default) { Color = Color.White };
+        mtGray ??= new Material(Shader.Default) { Color = Color.FromHex("#B8BCC4") };
+    }
 
     protected override void Start()
     {
@@ -287,11 +295,17 @@ public class MainHomeScene : Component
         debugMessageTimer = TaskUtil.Delay(this, () => txtDebugTest.GameObject.SetActive(false), DebugMessageSeconds);
     }
 
-    /// <summary>The back key: true when the view is not on screen (someone else handles it); else quits.</summary>
+    /// <summary>
+    /// The back key: true when the view is not on screen (someone else handles it); else the game ends. On
+    /// the desktop it asks first, since Esc is easy to press by mistake.
+    /// </summary>
     public bool OnPressEscape()
     {
         if (!GameObject.ActiveInHierarchy) return true;
-        World.Application.RequestQuit();
+        var ask = ConfirmBox.Setup()?.AddMessageYesNo("QuitTitle".Localize(), "QuitMessage".Localize(), World.Application.RequestQuit, null,
+            "Yes".Localize(), "No".Localize());
+        if (ask is null) World.Application.RequestQuit();
+        else ask.ShowCloseButton(true);
         return false;
     }
 
