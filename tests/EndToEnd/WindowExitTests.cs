@@ -28,12 +28,12 @@ public sealed class WindowExitTests
     }
 
     [SkippableFact]
-    public void Escape_closes_the_window()
+    public void Escape_closes_the_tour_window()
     {
         if (VirtualDisplay.Unavailable() is { } noDisplay) throw new SkipException(noDisplay);
         if (XWindow.Unavailable() is { } noXdotool) throw new SkipException(noXdotool);
         using var display = VirtualDisplay.Start();
-        using var game = GameApp.Start(display, "play");
+        using var game = GameApp.Start(display, "tour");
         var window = XWindow.Find(display, "Puzzle");
         Assert.True(window is not null, "No window titled 'Puzzle' appeared.\n" + game.Output);
 

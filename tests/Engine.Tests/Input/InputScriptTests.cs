@@ -52,7 +52,7 @@ public sealed class InputScriptTests : IDisposable
     [InlineData("0 0 down 1 NaN", "'1 NaN' is not a screen position")]
     [InlineData("0 key down", "expected 'when key down|up NAME', found 3")]
     [InlineData("0 key press H", "'press' is not a key action")]
-    [InlineData("0 key down Space", "'Space' is not a key (Escape, F11, H)")]
+    [InlineData("0 key down Space", "'Space' is not a key (Escape, F11, H, Enter, F2)")]
     [InlineData("0 key down 0", "'0' is not a key")]
     [InlineData("1.5 key down H", "'1.5' is not a frame number")]
     public void A_malformed_line_is_reported_with_its_source_and_line(string text, string message)
