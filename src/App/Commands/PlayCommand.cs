@@ -11,7 +11,7 @@ namespace App.Commands;
 public sealed class PlayCommand : IAppCommand
 {
     public string Name => "play";
-    public string Usage => "play [--frames N [--out FILE.png]] [--headless]   the game: loading screen, then the home screen";
+    public string Usage => "play [--frames N [--out FILE.png]] [--input SCRIPT] [--headless]   the game: loading screen, then the home screen";
 
     public int Run(CommandArgs args, GameSetup game)
     {
@@ -41,6 +41,9 @@ public sealed class PlayCommand : IAppCommand
             PlacementFile = Path.Combine(data, "window.json"),
         });
         host.Attach(world);
+        if (!InputScriptOption.TryRead(args, "play", out var script)) return 2;
+        // A finger script plays through the same queue as the mouse (a walk through the game for a picture).
+        if (script is not null) Engine.Input.TouchInput.Of(world).AddSource(new Engine.Input.Scripting.ScriptedInputSource(script));
         using var prefs = JsonFilePreferences.Install(world);
         SceneManager.Of(world).LoadSceneAsync(0);
         // --out pictures the game's last frame of the --frames run (what a person would see then).
