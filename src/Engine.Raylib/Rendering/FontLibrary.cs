@@ -48,7 +48,11 @@ public sealed class FontLibrary : IDisposable
         if (path is null) return fallback ??= new LoadedFont(Rl.GetFontDefault(), 10, owned: false);
         var size = RasterSizes.FontPixels(pixels);
         if (sizes.TryGet(this, size, frame, out var cached)) return cached;
+        // Raylib warns for every glyph whose outline is taller than the size asked for (stacked Vietnamese
+        // marks): they are drawn anyway, so the warning says nothing a person can act on.
+        Rl.SetTraceLogLevel(TraceLogLevel.Error);
         var font = Rl.LoadFontEx(path, size, codepoints, codepoints.Length);
+        Rl.SetTraceLogLevel(TraceLogLevel.Warning);
         Rl.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
         var loaded = new LoadedFont(font, size, owned: true);
         sizes.Add(this, size, loaded, 1, frame);
