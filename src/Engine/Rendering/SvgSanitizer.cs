@@ -16,8 +16,8 @@ public static class SvgSanitizer
     /// <summary>Deepest nesting of elements, the root being 1. The rasteriser recurses per level.</summary>
     public const int MaxDepth = 64;
 
-    /// <summary>Elements in one file; parsing and drawing cost grows with it.</summary>
-    public const int MaxElements = 20_000;
+    /// <summary>Elements in one file; drawing costs the rasteriser close to a millisecond an element, so a picture stays within a few seconds of a worker.</summary>
+    public const int MaxElements = 4_000;
 
     public const int MaxFileBytes = 2 * 1024 * 1024;
 

@@ -28,10 +28,10 @@ public sealed class SvgSanitizerTests : IDisposable
 
     public static TheoryData<string, string> Refused => new()
     {
-        { Copies(5), "<use> copies make it draw more than 20000 elements" },
+        { Copies(4), "<use> copies make it draw more than 4000 elements" },
         { Nested(SvgSanitizer.MaxDepth - 1), "nested deeper than 64" },
         { Nested(10_000), "nested deeper than 64" },
-        { Svg(string.Concat(Enumerable.Repeat("<rect/>", SvgSanitizer.MaxElements))), "more than 20000 elements" },
+        { Svg(string.Concat(Enumerable.Repeat("<rect/>", SvgSanitizer.MaxElements))), "more than 4000 elements" },
         { "<!DOCTYPE svg [<!ENTITY x SYSTEM \"file:///etc/hostname\">]>" + Svg("<text>&x;</text>"), "DOCTYPE" },
         { "<!DOCTYPE svg PUBLIC \"-//W3C//DTD SVG 1.1//EN\" \"http://www.w3.org/Graphics/SVG/1.1/DTD/svg11.dtd\">" + Svg(""), "DOCTYPE" },
         { Svg("<text>&x;</text>"), "not well-formed XML" },
@@ -89,7 +89,7 @@ public sealed class SvgSanitizerTests : IDisposable
     [Fact]
     public void A_picture_right_at_the_limits_passes()
     {
-        Assert.False(SvgSanitizer.SanitizeText(Copies(3), "pic.svg").IsRefused);
+        Assert.False(SvgSanitizer.SanitizeText(Copies(2), "pic.svg").IsRefused);
         Assert.False(SvgSanitizer.SanitizeText(Nested(SvgSanitizer.MaxDepth - 2), "pic.svg").IsRefused);
         var widest = SvgSanitizer.SanitizeText(Svg(string.Concat(Enumerable.Repeat("<rect/>", SvgSanitizer.MaxElements - 1))), "pic.svg");
         Assert.Equal(SvgSanitizer.MaxElements, widest.Elements);

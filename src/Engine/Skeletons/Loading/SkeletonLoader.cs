@@ -33,9 +33,10 @@ public static class SkeletonLoader
         {
             throw new SkeletonLoadException(fileName, e.Start.Line, e.Start.Column, "", $"not valid YAML: {e.Message}", e);
         }
-        catch (InvalidOperationException e)
+        catch (Exception e) when (e is InvalidOperationException or ArgumentException)
         {
-            // The YAML scanner reports some broken input (": {" then a bare key) this way rather than as YAML.
+            // The YAML reader reports some broken input this way rather than as a YAML error (": {" then a
+            // bare key; an event it cannot build a node from).
             throw new SkeletonLoadException(fileName, 0, 0, "", $"not valid YAML: {e.Message}", e);
         }
         if (stream.Documents.Count == 0)
