@@ -1,3 +1,4 @@
+using Engine.IO;
 using System.Text;
 
 namespace Engine.Assets;
@@ -34,7 +35,7 @@ public static class BoundedFile
         var length = TargetLength(path);
         if (length > maxBytes) throw FileTooLargeException.Before(length, maxBytes);
         var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 4096, FileOptions.SequentialScan);
-        return new LimitedReadStream(stream, maxBytes);
+        return new LimitedReadStream(stream, maxBytes, FileTooLargeException.While);
     }
 
     /// <summary>The size of the file a path names, through any links (a link's own size is its target's name).</summary>
@@ -43,39 +44,5 @@ public static class BoundedFile
         var info = new FileInfo(path);
         if (info.LinkTarget is not null && File.ResolveLinkTarget(path, returnFinalTarget: true) is FileInfo target) info = target;
         return info.Length;
-    }
-
-    private sealed class LimitedReadStream(Stream inner, long limit) : Stream
-    {
-        private long read;
-
-        public override bool CanRead => true;
-        public override bool CanSeek => false;
-        public override bool CanWrite => false;
-        public override long Length => throw new NotSupportedException();
-        public override long Position { get => read; set => throw new NotSupportedException(); }
-
-        public override int Read(byte[] buffer, int offset, int count) => Read(buffer.AsSpan(offset, count));
-
-        public override int Read(Span<byte> buffer)
-        {
-            // One byte past the limit is asked for, so that a file of exactly the limit still reads.
-            var allowed = (int)Math.Min(buffer.Length, limit + 1 - read);
-            var n = inner.Read(buffer[..allowed]);
-            read += n;
-            if (read > limit) throw FileTooLargeException.While(limit);
-            return n;
-        }
-
-        public override void Flush() { }
-        public override long Seek(long offset, SeekOrigin origin) => throw new NotSupportedException();
-        public override void SetLength(long value) => throw new NotSupportedException();
-        public override void Write(byte[] buffer, int offset, int count) => throw new NotSupportedException();
-
-        protected override void Dispose(bool disposing)
-        {
-            if (disposing) inner.Dispose();
-            base.Dispose(disposing);
-        }
     }
 }

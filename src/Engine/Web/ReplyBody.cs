@@ -1,3 +1,4 @@
+using Engine.IO;
 using System.IO.Compression;
 using System.Text;
 
@@ -36,7 +37,7 @@ internal static class ReplyBody
     /// <summary>The body as the server meant it: each content coding undone, last applied first.</summary>
     private static Stream Decode(HttpResponseMessage response, Stream raw, long maxBytes)
     {
-        Stream stream = new LimitedReadStream(raw, maxBytes);
+        Stream stream = new LimitedReadStream(raw, maxBytes, static limit => new ReplyTooLargeException(limit));
         var codings = response.Content.Headers.ContentEncoding.ToArray();
         for (var i = codings.Length - 1; i >= 0; i--)
         {
@@ -49,7 +50,7 @@ internal static class ReplyBody
                 var other => throw new InvalidDataException($"The reply is encoded as '{other}', which is not understood"),
             };
         }
-        return codings.Length == 0 ? stream : new LimitedReadStream(stream, maxBytes);
+        return codings.Length == 0 ? stream : new LimitedReadStream(stream, maxBytes, static limit => new ReplyTooLargeException(limit));
     }
 
     private static string Text(HttpResponseMessage response, MemoryStream buffer)

@@ -1,7 +1,11 @@
-namespace Engine.Web;
+namespace Engine.IO;
 
-/// <summary>A read-only view of a stream that fails once more than a given number of bytes came through it.</summary>
-internal sealed class LimitedReadStream(Stream inner, long maxBytes) : Stream
+/// <summary>
+/// A read-only view of a stream that fails, with the exception <paramref name="tooLarge"/> makes from the
+/// limit, once more than <paramref name="maxBytes"/> came through it: a file that grows or a reply that lies
+/// about its length is cut off at the limit, not read whole first.
+/// </summary>
+public sealed class LimitedReadStream(Stream inner, long maxBytes, Func<long, Exception> tooLarge) : Stream
 {
     private long read;
 
@@ -31,7 +35,7 @@ internal sealed class LimitedReadStream(Stream inner, long maxBytes) : Stream
     private int Count(int n)
     {
         read += n;
-        if (read > maxBytes) throw new ReplyTooLargeException(maxBytes);
+        if (read > maxBytes) throw tooLarge(maxBytes);
         return n;
     }
 
