@@ -1,27 +1,13 @@
-using System.Globalization;
-using Engine.Assets;
 using Engine.Core;
 using Engine.Logging;
-using Engine.UI;
 using VisualFlow.Actions;
 
 namespace Games.LevelList;
 
 /// <summary>An ordinary level of the level list: passed, current or locked.</summary>
-public sealed class LevelRowCellView : Component
+public sealed class LevelRowCellView : LevelCell
 {
-    public int ID;
     public int IDCell;
-    public GameObject? container;
-    public Label? itemLevelIdText;
-    public Image? bgImage;
-    public string? spritePass;
-    public string? spriteNotPass;
-    public string? SpriteProcessing;
-    public GameObject? lockObj;
-    public Button? button;
-
-    [NotInContent] public CellState State { get; private set; }
 
     public void SetData(Data data, int idCell)
     {
@@ -29,12 +15,10 @@ public sealed class LevelRowCellView : Component
         container?.SetActive(idCell < LevelNumbering.FirstHiddenCell);
         if (idCell >= LevelNumbering.FirstHiddenCell) return;
         ID = LevelNumbering.OrdinaryLevel(idCell);
-        if (itemLevelIdText is not null) itemLevelIdText.Text = ID.ToString(CultureInfo.InvariantCulture);
         var last = DataManager.LastLevel;
-        State = (ID == last && ID == 200) || ID < last ? CellState.Passed
+        Show((ID == last && ID == 200) || ID < last ? CellState.Passed
             : ID > last ? CellState.Locked
-            : CellState.Current;
-        CellLook.Apply(State, itemLevelIdText, bgImage, lockObj, button, spritePass, spriteNotPass, SpriteProcessing);
+            : CellState.Current);
     }
 
     [DataCallable]
@@ -46,7 +30,4 @@ public sealed class LevelRowCellView : Component
         MainHomeController.instance?.PlaySeLectLevel().LogFailure("[LevelList] Playing the level failed.");
         MusicManager.Instance?.PlayClickSound();
     }
-
-    [DataCallable]
-    public void SoundLevelClick() => SoundManager.instance?.PlaySellecLevel();
 }
