@@ -45,7 +45,8 @@ public sealed class PlayCommand : IAppCommand
         SceneManager.Of(world).LoadSceneAsync(0);
         // --out pictures the game's last frame of the --frames run (what a person would see then).
         var output = args.Get("out");
-        host.Run(world, frames > 0 ? n =>
+        if (Bench.StartupMarkers.Requested) host.Run(world, Bench.StartupMarkers.Watch(world));
+        else host.Run(world, frames > 0 ? n =>
         {
             if (output is not null && n == frames - 1) host.RequestScreenshot(output);
             return n < frames;
