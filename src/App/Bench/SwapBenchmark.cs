@@ -50,6 +50,7 @@ public sealed class SwapBenchmark : IBenchmark
             return 1;
         }
         world.Application.IsDevelopmentBuild = true;
+        Sable.Watchdog.Start();
         // Unthrottled with a fixed step, so a frame's time is its own work and not the wait for the next tick.
         using var host = new WindowHost(WindowSession.Options(game, targetFps: 0, fixedStep: LevelSession.DefaultStep) with { EscapeCloses = false });
         host.Attach(world);
@@ -65,19 +66,21 @@ public sealed class SwapBenchmark : IBenchmark
             var controller = Controller(world)!;
             // The press only moves on when the following level is read and waiting asleep.
             if (!RunUntil(host, world, () => controller.isLoadNextLevelSuccess && controller.nextLevelLoader is { IsDone: true, Instance: not null }, $"the preload of {order[next]}")) return 1;
-            var longest = 0.0;
-            for (var i = 0; i < FramesBefore; i++) longest = Math.Max(longest, Timed(frame, () => host.RunFrame(world)));
-            longest = Math.Max(longest, Timed(frame, () =>
+            var times = new List<double>(FramesBefore + 1 + FramesAfter);
+            for (var i = 0; i < FramesBefore; i++) times.Add(Timed(frame, () => host.RunFrame(world)));
+            times.Add(Timed(frame, () =>
             {
                 // The press lands between frames here; in play it lands in a frame's input, so it counts with the next.
                 if (controller._mainHomeScene is { } view) view.OnClickNextLevel();
                 else controller.NextLevelAction();
                 host.RunFrame(world);
             }));
-            for (var i = 0; i < FramesAfter; i++) longest = Math.Max(longest, Timed(frame, () => host.RunFrame(world)));
+            for (var i = 0; i < FramesAfter; i++) times.Add(Timed(frame, () => host.RunFrame(world)));
+            var longest = times.Max();
+            var at = times.IndexOf(longest) - FramesBefore;
             var isWarm = !seen.Add(order[next]);
             (isWarm ? warm : cold).Add(longest);
-            Console.WriteLine($"  to level {next + 1} ({order[next]}, {(isWarm ? "warm" : "cold")}): longest frame {longest:F1} ms");
+            Console.WriteLine($"  to level {next + 1} ({order[next]}, {(isWarm ? "warm" : "cold")}): longest frame {longest:F1} ms, {at:+0;-0;0} frames from the press");
         }
         Console.WriteLine($"bench swap: {cold.Count} cold and {warm.Count} warm swaps, longest frame from {FramesBefore} before to {FramesAfter} after the press (median / worst)");
         Console.WriteLine($"  cold  {Median(cold),6:F1} / {cold.Max(),6:F1} ms   (target under 50 ms)");
