@@ -1,6 +1,9 @@
+using Engine.Assets;
+using Engine.Core;
 using Engine.Prefs;
 using Engine.Raylib.Window;
 using Engine.Scenes;
+using Games;
 
 namespace App.Commands;
 
@@ -15,31 +18,21 @@ public sealed class PlayCommand : IAppCommand
 
     public int Run(CommandArgs args, GameSetup game)
     {
-        using var world = game.NewWorld(null, out var error);
-        if (world is null)
-        {
-            Console.Error.WriteLine(error);
-            return 1;
-        }
-        // Until the release services exist the game is its development build: debug ads, the developer panel.
-        world.Application.IsDevelopmentBuild = true;
-        var frames = args.GetInt("frames", 0);
-        // The stall watchdog watches the frame loop from the first scene on.
-        Sable.Watchdog.Start();
-        if (args.Has("headless"))
-        {
-            SceneManager.Of(world).LoadSceneAsync(0);
-            world.Loop.Run(frames > 0 ? frames : 60);
-            Console.WriteLine($"Ran {(frames > 0 ? frames : 60)} frames headless.");
-            return 0;
-        }
-
+        if (args.Has("headless")) return RunHeadless(args, game);
+        // The content opens on a worker while the window opens: the loading screen needs both, neither needs the other.
+        var opening = Task.Run(() => game.TryContent(out _, out _) && game.RemoteConfig is not null);
         var data = Path.GetDirectoryName(PrefsLocation.DefaultFilePath())!;
-        using var host = new WindowHost(WindowSession.Options(game) with
+        var content = ContentLocator.Find(args.Get("content"));
+        using var host = new WindowHost(new WindowOptions
         {
+            Title = WindowSession.Title,
             EscapeCloses = false,
             PlacementFile = Path.Combine(data, "window.json"),
+            LocalisationFolder = content is null ? null : Path.Combine(content, GameContent.LocalisationFolder),
         });
+        opening.GetAwaiter().GetResult();
+        using var world = NewWorld(game);
+        if (world is null) return 1;
         host.Attach(world);
         if (!InputScriptOption.TryRead(args, "play", out var script)) return 2;
         // A finger script plays through the same queue as the mouse (a walk through the game for a picture).
@@ -47,13 +40,43 @@ public sealed class PlayCommand : IAppCommand
         using var prefs = JsonFilePreferences.Install(world);
         SceneManager.Of(world).LoadSceneAsync(0);
         // --out pictures the game's last frame of the --frames run (what a person would see then).
+        var frames = args.GetInt("frames", 0);
         var output = args.Get("out");
-        host.Run(world, frames > 0 ? n =>
+        // `bench startup` asks for the markers: the first frame, the interactive home screen, then the end.
+        if (Bench.StartupMarkers.Requested) host.Run(world, Bench.StartupMarkers.Watch(world));
+        else host.Run(world, frames > 0 ? n =>
         {
             if (output is not null && n == frames - 1) host.RequestScreenshot(output);
             return n < frames;
         } : null);
         Korva.Analytics.Service.AnalyticsService.Shutdown(TimeSpan.FromSeconds(2));
         return 0;
+    }
+
+    private static int RunHeadless(CommandArgs args, GameSetup game)
+    {
+        using var world = NewWorld(game);
+        if (world is null) return 1;
+        var frames = args.GetInt("frames", 0);
+        SceneManager.Of(world).LoadSceneAsync(0);
+        world.Loop.Run(frames > 0 ? frames : 60);
+        Console.WriteLine($"Ran {(frames > 0 ? frames : 60)} frames headless.");
+        return 0;
+    }
+
+    /// <summary>The game's world with the stall watchdog watching its frames; null after saying why there is none.</summary>
+    private static World? NewWorld(GameSetup game)
+    {
+        var world = game.NewWorld(null, out var error);
+        if (world is null)
+        {
+            Console.Error.WriteLine(error);
+            return null;
+        }
+        // Until the release services exist the game is its development build: debug ads, the developer panel.
+        world.Application.IsDevelopmentBuild = true;
+        // The stall watchdog watches the frame loop from the first scene on.
+        Sable.Watchdog.Start();
+        return world;
     }
 }

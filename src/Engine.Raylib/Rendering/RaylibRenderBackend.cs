@@ -26,6 +26,8 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IPictureReader,
 
     // A new SVG raster holds up its frame at most this long in all; later ones arrive in a later frame.
     private static readonly TimeSpan RasterWaitPerFrame = TimeSpan.FromMilliseconds(50);
+    private const int PreparedUploadsPerFrame = 4;
+    private readonly List<ImageTexture> prepared = new();
 
     private readonly SvgRasterizer svg = new();
     private readonly SizeBucketCache<ImageTextureData, Texture2D> rasters;
@@ -136,6 +138,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IPictureReader,
         fonts.BeginFrame();
         foreach (var t in retired) Unload(t);
         retired.Clear();
+        UploadPrepared();
         if (frame == trimAtFrame) NativeHeap.Trim();
         Rl.BeginDrawing();
         inFrame = true;
@@ -618,6 +621,39 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IPictureReader,
         data.ReadyStep = madeStep;
         // A raster made for another size (asked for in an earlier frame) is kept; this size starts now.
         return madeStep == step ? texture : ResolveSvg(image, data, step, waitAll);
+    }
+
+    /// <summary>Starts an SVG's raster at the size it will be drawn at; <see cref="UploadPrepared"/> uploads it when it is made.</summary>
+    public void Prepare(Texture picture, Vector2 pixelSize)
+    {
+        if (picture is not ImageTexture { IsSvg: true } image || image.Width <= 0 || image.Height <= 0) return;
+        if (image.BackendData is not ImageTextureData data)
+        {
+            data = new ImageTextureData(rasters, pngs);
+            image.BackendData = data;
+            if (!image.Info.IsValid) Broken(image, data, image.Info.Error!);
+        }
+        if (data.Broken || data.RasterPending) return;
+        var step = RasterSizes.PictureStep(MathF.Max(pixelSize.X / image.Width, pixelSize.Y / image.Height));
+        if (rasters.Contains(data, step)) return;
+        var (w, h) = ImageTextureData.PixelSize(image, step);
+        data.StartRaster(step, svg.RasterizeAsync(image.Path, w, h));
+        prepared.Add(image);
+    }
+
+    /// <summary>Uploads the prepared rasters that are made, a few a frame, so that a level's first frame finds them waiting.</summary>
+    private void UploadPrepared()
+    {
+        var uploads = 0;
+        for (var i = prepared.Count - 1; i >= 0 && uploads < PreparedUploadsPerFrame; i--)
+        {
+            var image = prepared[i];
+            if (image.BackendData is ImageTextureData { RasterPending: true } data && !data.WaitForRaster(TimeSpan.Zero)) continue;
+            prepared.RemoveAt(i);
+            if (image.BackendData is not ImageTextureData { RasterPending: true } made) continue;
+            ResolveSvg(image, made, made.PendingStep, waitAll: false);
+            uploads++;
+        }
     }
 
     /// <summary>Waits for the picture's raster within the frame's budget, or up to the time limit when <paramref name="whole"/>.</summary>

@@ -75,6 +75,9 @@ public sealed class Graphics
     public bool TryReadAlpha(Texture picture, int width, int height, Span<byte> alpha) =>
         Backend is IPictureReader reader && reader.TryReadAlpha(picture, width, height, alpha);
 
+    /// <summary>Asks the backend to make the picture ready ahead for drawing at about this pixel size.</summary>
+    public void Prepare(Texture picture, System.Numerics.Vector2 pixelSize) => Backend.Prepare(picture, pixelSize);
+
     /// <summary>Measures text as the backend will draw it; the size is the line height.</summary>
     public System.Numerics.Vector2 MeasureText(ReadOnlySpan<char> text, float size) => Backend.MeasureText(text, size);
 }

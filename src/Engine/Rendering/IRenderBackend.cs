@@ -44,6 +44,12 @@ public interface IRenderBackend
 
     /// <summary>A level was left: what it freed (its textures went with it) may go back to the system.</summary>
     void LevelLeft() { }
+
+    /// <summary>
+    /// The picture will soon be drawn at about this many pixels (a preloaded level's): a backend that makes
+    /// pictures slowly may start on it now, so the frame that first draws it does not wait.
+    /// </summary>
+    void Prepare(Texture picture, Vector2 pixelSize) { }
 }
 
 /// <summary>

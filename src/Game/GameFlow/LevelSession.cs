@@ -121,8 +121,24 @@ public sealed class LevelSession : IDisposable
         {
             if (done.Result is not { } level || done.IsReleased) return;
             load.Instance = level.Instantiate(world, PreloadHolder);
+            PreparePictures(load.Instance);
         };
         return load;
+    }
+
+    /// <summary>Lets the renderer make the asleep level's pictures ahead, at the size its camera will show them.</summary>
+    private void PreparePictures(GameObject instance)
+    {
+        var graphics = Graphics.Of(world);
+        var camera = instance.GetComponentsInChildren<Camera>(includeInactive: true) is [var own, ..] ? own : graphics.MainCamera;
+        var pixelsPerUnit = camera?.PixelsPerUnit ?? 0f;
+        if (pixelsPerUnit <= 0f) return;
+        foreach (var sprite in instance.GetComponentsInChildren<SpriteRenderer>(includeInactive: true))
+        {
+            if (sprite.Sprite?.Texture is not { } picture) continue;
+            var size = sprite.Bounds.Size;
+            graphics.Prepare(picture, new System.Numerics.Vector2(size.X, size.Y) * pixelsPerUnit);
+        }
     }
 
     /// <summary>

@@ -1,0 +1,119 @@
+using System.Diagnostics;
+using App.Commands;
+using Engine.Core;
+using Engine.Raylib.Window;
+using Engine.Scenes;
+using Games;
+
+namespace App.Bench;
+
+/// <summary>
+/// The game's own flow in the real window (loading scene, home scene, the level order of sample levels),
+/// moving on to the next level with the next-level button once its preload has finished, and timing every
+/// main-thread frame from a few before the press to a second after it. A level is cold the first time the
+/// process swaps to it and warm on the second lap, when its pictures have been drawn before.
+/// </summary>
+public sealed class SwapBenchmark : IBenchmark
+{
+    private const int FramesBefore = 5;
+    private const int FramesAfter = 60;
+    private const int MaxWaitFrames = 60 * 30;
+    // Five levels then four again: the tenth level is the bonus pop-up, not a swap.
+    private const int LevelsALap = 5;
+
+    public string Name => "swap";
+    public string Description => "the longest main-thread frame around a next-level swap, cold (first time) and warm (second lap)";
+
+    public int Run(CommandArgs args, GameSetup game)
+    {
+        var data = Directory.CreateTempSubdirectory("puzzle-swap-");
+        try
+        {
+            var names = SampleLevels.Names.Take(LevelsALap).ToArray();
+            var order = names.Concat(names.Take(LevelsALap - 1)).ToArray();
+            var setup = new GameSetup(args.Get("content"), SampleLevels.WriteConfig(data.FullName, order));
+            return Measure(setup, order);
+        }
+        finally
+        {
+            try { data.Delete(recursive: true); }
+            catch (IOException) { }
+        }
+    }
+
+    private static int Measure(GameSetup game, string[] order)
+    {
+        using var world = game.NewWorld(null, out var error);
+        if (world is null)
+        {
+            Console.Error.WriteLine(error);
+            return 1;
+        }
+        world.Application.IsDevelopmentBuild = true;
+        Sable.Watchdog.Start();
+        // Unthrottled with a fixed step, so a frame's time is its own work and not the wait for the next tick.
+        using var host = new WindowHost(WindowSession.Options(game, targetFps: 0, fixedStep: LevelSession.DefaultStep) with { EscapeCloses = false });
+        host.Attach(world);
+        SceneManager.Of(world).LoadSceneAsync(0);
+        if (!RunUntil(host, world, () => Controller(world) is { Session.Play: { IsCompleted: false } }, "the first level to play")) return 1;
+
+        var cold = new List<double>();
+        var warm = new List<double>();
+        var seen = new HashSet<string>(StringComparer.Ordinal) { order[0] };
+        var frame = new Stopwatch();
+        for (var next = 1; next < order.Length; next++)
+        {
+            var controller = Controller(world)!;
+            // The press only moves on when the following level is read and waiting asleep.
+            if (!RunUntil(host, world, () => controller.isLoadNextLevelSuccess && controller.nextLevelLoader is { IsDone: true, Instance: not null }, $"the preload of {order[next]}")) return 1;
+            var times = new List<double>(FramesBefore + 1 + FramesAfter);
+            for (var i = 0; i < FramesBefore; i++) times.Add(Timed(frame, () => host.RunFrame(world)));
+            times.Add(Timed(frame, () =>
+            {
+                // The press lands between frames here; in play it lands in a frame's input, so it counts with the next.
+                if (controller._mainHomeScene is { } view) view.OnClickNextLevel();
+                else controller.NextLevelAction();
+                host.RunFrame(world);
+            }));
+            for (var i = 0; i < FramesAfter; i++) times.Add(Timed(frame, () => host.RunFrame(world)));
+            var longest = times.Max();
+            var at = times.IndexOf(longest) - FramesBefore;
+            var isWarm = !seen.Add(order[next]);
+            (isWarm ? warm : cold).Add(longest);
+            Console.WriteLine($"  to level {next + 1} ({order[next]}, {(isWarm ? "warm" : "cold")}): longest frame {longest:F1} ms, {at:+0;-0;0} frames from the press");
+        }
+        Console.WriteLine($"bench swap: {cold.Count} cold and {warm.Count} warm swaps, longest frame from {FramesBefore} before to {FramesAfter} after the press (median / worst)");
+        Console.WriteLine($"  cold  {Median(cold),6:F1} / {cold.Max(),6:F1} ms   (target under 50 ms)");
+        Console.WriteLine($"  warm  {Median(warm),6:F1} / {warm.Max(),6:F1} ms   (target under 16 ms)");
+        return 0;
+    }
+
+    private static MainHomeController? Controller(World world) =>
+        MainHomeController.instance is { IsDestroyed: false } c && c.World == world ? c : null;
+
+    private static bool RunUntil(WindowHost host, World world, Func<bool> done, string what)
+    {
+        for (var i = 0; i < MaxWaitFrames && !host.ShouldClose; i++)
+        {
+            if (done()) return true;
+            host.RunFrame(world);
+        }
+        Console.Error.WriteLine($"bench swap: gave up waiting for {what} after {MaxWaitFrames} frames.");
+        return false;
+    }
+
+    private static double Timed(Stopwatch watch, Action frame)
+    {
+        watch.Restart();
+        frame();
+        return watch.Elapsed.TotalMilliseconds;
+    }
+
+    private static double Median(List<double> values)
+    {
+        if (values.Count == 0) return 0;
+        var sorted = values.Order().ToArray();
+        var n = sorted.Length;
+        return n % 2 == 1 ? sorted[n / 2] : (sorted[n / 2 - 1] + sorted[n / 2]) / 2;
+    }
+}
