@@ -155,12 +155,21 @@ public sealed class GameFlowTests : IDisposable
         var seen = 0;
         while (true)
         {
-            var picture = window.Capture();
+            if (game.HasExited) Assert.Fail($"The game ended while waiting for {what}.\n{game.Output}");
+            Picture picture;
+            try
+            {
+                picture = window.Capture();
+            }
+            catch (InvalidOperationException gone)
+            {
+                Assert.Fail($"{gone.Message} It was awaited to show {what}.\n{game.Output}");
+                throw;
+            }
             try
             {
                 seen = shows(picture) ? seen + 1 : 0;
                 if (seen >= (steady ? 2 : 1)) return;
-                if (game.HasExited) Assert.Fail($"The game ended while waiting for {what}.\n{game.Output}");
                 if (Environment.TickCount64 >= deadline)
                 {
                     var kept = Path.Combine(Path.GetTempPath(), $"puzzle-e2e-flow-{Environment.ProcessId}-{Environment.TickCount64}.png");

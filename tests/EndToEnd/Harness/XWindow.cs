@@ -83,6 +83,7 @@ public sealed class XWindow
     public Picture Capture()
     {
         var (x, y, w, h) = Geometry();
+        if (w <= 0 || h <= 0) throw new InvalidOperationException($"The window {Id} is gone: xdotool reports no size for it.");
         return ScreenGrab.Grab(display.Name, x, y, w, h);
     }
 
