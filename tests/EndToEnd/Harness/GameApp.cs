@@ -36,7 +36,11 @@ public static class GameApp
         Tools.Run(DotnetHost, new[] { Program }.Concat(args), display.Environment, timeoutMs);
 
     /// <summary>Starts the game window and leaves it running.</summary>
-    public static RunningGame Start(VirtualDisplay display, params string[] args) => new(DotnetHost, Program, display, args);
+    public static RunningGame Start(VirtualDisplay display, params string[] args) => new(DotnetHost, Program, display, null, args);
+
+    /// <summary>Starts the game window with more environment variables (a private data folder, say).</summary>
+    public static RunningGame Start(VirtualDisplay display, IReadOnlyDictionary<string, string> environment, params string[] args) =>
+        new(DotnetHost, Program, display, environment, args);
 }
 
 /// <summary>A game process with a window; killed (with its children) when disposed.</summary>
@@ -45,13 +49,14 @@ public sealed class RunningGame : IDisposable
     private readonly Process process;
     private readonly StringBuilder output = new();
 
-    public RunningGame(string host, string program, VirtualDisplay display, string[] args)
+    public RunningGame(string host, string program, VirtualDisplay display, IReadOnlyDictionary<string, string>? environment, string[] args)
     {
         Display = display;
         var start = new ProcessStartInfo(host) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
         start.ArgumentList.Add(program);
         foreach (var a in args) start.ArgumentList.Add(a);
         foreach (var (k, v) in display.Environment) start.Environment[k] = v;
+        foreach (var (k, v) in environment ?? new Dictionary<string, string>()) start.Environment[k] = v;
         process = Process.Start(start) ?? throw new InvalidOperationException("The game did not start.");
         process.OutputDataReceived += (_, e) => { lock (output) output.AppendLine(e.Data); };
         process.ErrorDataReceived += (_, e) => { lock (output) output.AppendLine(e.Data); };
