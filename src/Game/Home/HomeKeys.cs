@@ -6,8 +6,8 @@ using Velo.Localization;
 namespace Games;
 
 /// <summary>
-/// The home screen's keys on the desktop: Esc is the back key (it closes the open message box, else asks to
-/// quit), H asks for a hint, Enter presses the next-level button when it is shown, and in development
+/// The home screen's keys on the desktop: Esc is the back key (it closes the open message box, leaves the
+/// level list or the bonus pop-up, else asks to quit), H asks for a hint, Enter presses the next-level button when it is shown, and in development
 /// builds F2 shows or hides the developer panel.
 /// </summary>
 public sealed class HomeKeys : Component
@@ -32,6 +32,18 @@ public sealed class HomeKeys : Component
             if (box.CanBackClose) box.OnClickCloseButton();
             return;
         }
-        if (view is not null && !view.OnPressEscape()) return;
+        if (view is null) return;
+        // Back from the level list goes to the level, and from the bonus pop-up declines it, as their own buttons do.
+        if (view.containerSeclect is { ActiveInHierarchy: true })
+        {
+            view.listLevel?.OnClickBackToHome();
+            return;
+        }
+        if (view.popUpLv is { ActiveInHierarchy: true })
+        {
+            view.ClosePopUpLv();
+            return;
+        }
+        view.OnPressEscape();
     }
 }

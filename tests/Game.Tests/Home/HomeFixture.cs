@@ -46,7 +46,9 @@ internal sealed class HomeFixture : IDisposable
         if (rateLevels is not null) values["rate_levels"] = rateLevels;
         remote.Override = ConfigOverride.Parse(System.Text.Json.JsonSerializer.Serialize(values), "the test");
         GameServices.Install(World, GameContent.Open(content), remote);
+        // As the player's own progress through the levels leaves them.
         DataManager.CurrentLevel = currentLevel;
+        DataManager.CurrentLevelSelect = currentLevel;
         DataManager.LastLevel = lastLevel;
 
         var contextObject = new GameObject("Context", World);
@@ -82,6 +84,10 @@ internal sealed class HomeFixture : IDisposable
         View.infLevelTest = Child(home, "Debug Level").AddComponent<InputField>();
         View.popUpLv = Child(home, "Bonus Pop-up");
         View.popUpLv.SetActive(false);
+        View.containerSeclect = Child(home, "Level List");
+        View.listLevel = View.containerSeclect.AddComponent<Games.LevelList.ListLevel>();
+        View.containerSeclect.SetActive(false);
+        home.AddComponent<HomeKeys>().view = View;
         LevelArea = Child(home, "Levels");
         Controller = home.AddComponent<MainHomeController>();
         Controller._mainHomeScene = View;
@@ -122,6 +128,16 @@ internal sealed class HomeFixture : IDisposable
 
     /// <summary>Plays the level on screen to its "lvcom".</summary>
     public void Win() => Run(ThinkSeconds + CheerSeconds + 0.1f);
+
+    /// <summary>A key pressed and let go, as the window's key source would report it.</summary>
+    public void PressKey(Engine.Input.Key key)
+    {
+        var keys = Engine.Input.KeyInput.Of(World);
+        keys.Enqueue(key, true);
+        Run(Step);
+        keys.Enqueue(key, false);
+        Run(0.1f);
+    }
 
     /// <summary>Presses the next-level button as the player does.</summary>
     public void PressNext()

@@ -194,4 +194,32 @@ public sealed class LevelFlowTests
         Assert.Equal(["_start", "_finish"], statuses);
         Assert.Equal("2", home.Analytics.UserProperties["unlock_level"]);
     }
+
+    [Fact]
+    public void Esc_on_the_home_screen_asks_before_quitting_and_closes_the_question_when_pressed_again()
+    {
+        using var home = new HomeFixture(currentLevel: 2, lastLevel: 2);
+        home.PressKey(Engine.Input.Key.Escape);
+        Assert.True(ConfirmBox.instance is { } box && box.GameObject.ActiveSelf);
+        Assert.False(home.World.Application.QuitRequested);
+
+        home.PressKey(Engine.Input.Key.Escape);
+        Assert.False(ConfirmBox.instance!.GameObject.ActiveSelf);
+        Assert.False(home.World.Application.QuitRequested);
+    }
+
+    [Fact]
+    public void Esc_in_the_level_list_goes_back_to_the_level()
+    {
+        using var home = new HomeFixture(currentLevel: 2, lastLevel: 2);
+        home.Controller.DestroyLevel().LogFailure("open the list");
+        home.View.containerSeclect!.SetActive(true);
+        home.Run(0.1f);
+
+        home.PressKey(Engine.Input.Key.Escape);
+
+        Assert.False(home.View.containerSeclect.ActiveSelf, "the list is still open");
+        Assert.Equal(HomeFixture.KeyOf(2), home.PlayingKey);
+        Assert.False(ConfirmBox.instance is { } box && box.World == home.World && box.GameObject.ActiveSelf, "the quit question opened");
+    }
 }
