@@ -15,7 +15,14 @@ public sealed class FontLibrary : IDisposable
 {
     private const int KeptSizes = 8;
 
+    /// <summary>Sizes with every character of the game are kept under this offset from the size.</summary>
+    private const int FullSetKey = 1 << 20;
+
+    /// <summary>The small set a size is first loaded with: the printable ASCII characters (below this).</summary>
+    private const int SmallSetEnd = 0x80;
+
     private readonly int[] codepoints;
+    private readonly int[] smallSet;
     private readonly SizeBucketCache<FontLibrary, LoadedFont> sizes = new(KeptSizes, long.MaxValue, static f => f.Dispose());
     private readonly string? path;
     private LoadedFont? fallback;
@@ -24,6 +31,7 @@ public sealed class FontLibrary : IDisposable
     public FontLibrary(int[] codepoints, string? fontPath = null)
     {
         this.codepoints = codepoints;
+        smallSet = codepoints.Where(static c => c < SmallSetEnd).ToArray();
         path = fontPath ?? FindSystemFont();
         if (path is null || !File.Exists(path))
         {
@@ -43,19 +51,40 @@ public sealed class FontLibrary : IDisposable
     /// <summary>Starts a frame: sizes drawn from here on are kept at least until the next frame begins.</summary>
     public void BeginFrame() => frame++;
 
-    internal LoadedFont Get(float pixels)
+    /// <summary>
+    /// The font near a pixel size, with the characters <paramref name="text"/> needs. A size is first loaded with
+    /// plain ASCII only (a seventh of the glyphs, so the first frames are not held up); text with other
+    /// characters (Vietnamese marks) loads the size with every character of the game.
+    /// </summary>
+    internal LoadedFont Get(float pixels, ReadOnlySpan<char> text)
     {
         if (path is null) return fallback ??= new LoadedFont(Rl.GetFontDefault(), 10, owned: false);
         var size = RasterSizes.FontPixels(pixels);
-        if (sizes.TryGet(this, size, frame, out var cached)) return cached;
+        if (sizes.TryGet(this, size + FullSetKey, frame, out var full)) return full;
+        var small = NeedsFullSet(text) ? null : Small(size);
+        return small ?? Load(size + FullSetKey, size, codepoints);
+    }
+
+    private LoadedFont? Small(int size) =>
+        sizes.TryGet(this, size, frame, out var cached) ? cached : Load(size, size, smallSet);
+
+    private static bool NeedsFullSet(ReadOnlySpan<char> text)
+    {
+        foreach (var c in text)
+            if (c >= SmallSetEnd) return true;
+        return false;
+    }
+
+    private LoadedFont Load(int key, int size, int[] set)
+    {
         // Raylib warns for every glyph whose outline is taller than the size asked for (stacked Vietnamese
         // marks): they are drawn anyway, so the warning says nothing a person can act on.
         Rl.SetTraceLogLevel(TraceLogLevel.Error);
-        var font = Rl.LoadFontEx(path, size, codepoints, codepoints.Length);
+        var font = Rl.LoadFontEx(path!, size, set, set.Length);
         Rl.SetTraceLogLevel(TraceLogLevel.Warning);
         Rl.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
         var loaded = new LoadedFont(font, size, owned: true);
-        sizes.Add(this, size, loaded, 1, frame);
+        sizes.Add(this, key, loaded, 1, frame);
         return loaded;
     }
 

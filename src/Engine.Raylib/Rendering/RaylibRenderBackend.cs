@@ -388,7 +388,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IPictureReader,
         if (!inView || text.IsEmpty || inMask) return;
         var m = draw.Transform;
         var transformScale = MathF.Sqrt(m.M11 * m.M11 + m.M12 * m.M12);
-        var font = fonts.Get(draw.Size * view.PixelsPerUnit * transformScale);
+        var font = fonts.Get(draw.Size * view.PixelsPerUnit * transformScale, text);
 
         // Text has its own program; the next SetMaterial restores the renderer's.
         if (!ReferenceEquals(currentProgram, textProgram) || stateDirty)
@@ -445,7 +445,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IPictureReader,
     public Vector2 MeasureText(ReadOnlySpan<char> text, float size)
     {
         if (text.IsEmpty) return Vector2.Zero;
-        var font = fonts.Get(MeasureFontPixels);
+        var font = fonts.Get(MeasureFontPixels, text);
         var f = font.Font;
         var k = size / font.PixelSize;
         float penX = 0f, widest = 0f;

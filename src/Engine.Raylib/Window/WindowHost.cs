@@ -30,6 +30,9 @@ public sealed class WindowHost : IDisposable
     {
         DisplayCheck.Require();
         this.options = options;
+        // What the window does not need to open is made meanwhile: the icon, the font's file and its characters.
+        icon = Task.Run(() => WindowIcon.Draw());
+        var font = Task.Run(() => (Path: FontLibrary.FindSystemFont(), Codepoints: GlyphSet.Collect(options.LocalisationFolder)));
         Rl.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = options.Resizable ? ConfigFlags.ResizableWindow : 0;
         Rl.SetConfigFlags(flags);
@@ -40,11 +43,20 @@ public sealed class WindowHost : IDisposable
         // Escape is read through the game's keys (it quits in RunFrame until it means back), not raylib's exit key.
         Rl.SetExitKey(KeyboardKey.Null);
         Rl.SetTargetFPS(options.TargetFps);
-        try { WindowIcon.Apply(); }
-        catch (Exception e) { Log.Warning($"The window icon could not be drawn: {e.Message}"); }
-
-        var fonts = new FontLibrary(GlyphSet.Collect(options.LocalisationFolder));
+        var (fontPath, codepoints) = font.GetAwaiter().GetResult();
+        var fonts = new FontLibrary(codepoints, fontPath);
         Backend = new RaylibRenderBackend(fonts, options.Render);
+    }
+
+    private Task<byte[]>? icon;
+
+    /// <summary>Gives the window its icon once it is drawn (checked after each frame, at no cost once done).</summary>
+    private void ApplyIconWhenDrawn()
+    {
+        if (icon is not { IsCompleted: true } drawn) return;
+        icon = null;
+        if (drawn.IsCompletedSuccessfully) WindowIcon.Apply(drawn.Result);
+        else Log.Warning($"The window icon could not be drawn: {drawn.Exception?.InnerException?.Message}");
     }
 
     public RaylibRenderBackend Backend { get; }
@@ -110,6 +122,7 @@ public sealed class WindowHost : IDisposable
         var keys = KeyInput.Of(world);
         if (keys.WasPressed(Key.F11)) ToggleFullScreen(graphics.Screen);
         if (options.EscapeCloses && keys.WasPressed(Key.Escape)) Close();
+        ApplyIconWhenDrawn();
         if (world.Application.Title != shownTitle) ShowTitle(world.Application.Title);
     }
 

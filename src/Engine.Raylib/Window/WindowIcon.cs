@@ -6,7 +6,10 @@ namespace Engine.Raylib.Window;
 /// <summary>The window's icon, drawn in code in the game's style: a warm tile with an ink-outlined star.</summary>
 internal static class WindowIcon
 {
-    public static unsafe void Apply(int size = 64)
+    public const int Size = 64;
+
+    /// <summary>The icon's pixels (RGBA), drawn off the main thread: the first frame need not wait for the drawing library.</summary>
+    public static byte[] Draw(int size = Size)
     {
         var info = new SKImageInfo(size, size, SKColorType.Rgba8888, SKAlphaType.Unpremul);
         using var bitmap = new SKBitmap(info);
@@ -31,7 +34,12 @@ internal static class WindowIcon
             canvas.DrawPath(star, yellow);
             canvas.DrawPath(star, ink);
         }
-        var pixels = bitmap.Bytes;
+        return bitmap.Bytes;
+    }
+
+    /// <summary>Gives the window its icon (main thread).</summary>
+    public static unsafe void Apply(byte[] pixels, int size = Size)
+    {
         fixed (byte* data = pixels)
         {
             var image = new Image { Data = data, Width = size, Height = size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };

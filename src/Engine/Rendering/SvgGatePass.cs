@@ -40,6 +40,8 @@ internal sealed class SvgGatePass(XmlReader reader, XmlWriter writer, string nam
                         return $"{At()}: elements nested deeper than {SvgSanitizer.MaxDepth}; the picture is refused";
                     if (++seen > SvgSanitizer.MaxElements)
                         return $"{At()}: more than {SvgSanitizer.MaxElements} elements; the picture is refused";
+                    if (LongestAttribute() > SvgSanitizer.MaxAttributeLength)
+                        return $"{At()}: <{reader.Name}> has an attribute longer than {SvgSanitizer.MaxAttributeLength} characters; the picture is refused";
                     if (IsForbidden(reader.LocalName))
                     {
                         removed.Add($"{At()}: <{reader.Name}> is not allowed in a picture; removed");
@@ -93,6 +95,16 @@ internal sealed class SvgGatePass(XmlReader reader, XmlWriter writer, string nam
     // Scripts run code, a foreign object embeds a web page: neither belongs in a flat picture.
     private static bool IsForbidden(string element) =>
         element.Equals("script", StringComparison.OrdinalIgnoreCase) || element.Equals("foreignObject", StringComparison.OrdinalIgnoreCase);
+
+    private int LongestAttribute()
+    {
+        var longest = 0;
+        if (!reader.MoveToFirstAttribute()) return 0;
+        do longest = Math.Max(longest, reader.Value.Length);
+        while (reader.MoveToNextAttribute());
+        reader.MoveToElement();
+        return longest;
+    }
 
     private void StartElement()
     {

@@ -21,6 +21,12 @@ public static class SvgSanitizer
 
     public const int MaxFileBytes = 2 * 1024 * 1024;
 
+    /// <summary>
+    /// Characters in one attribute: a path of tens of thousands of segments takes the rasteriser seconds to
+    /// stroke, and no drawn picture needs more than a few hundred.
+    /// </summary>
+    public const int MaxAttributeLength = 16 * 1024;
+
     private static readonly XmlReaderSettings ReaderSettings = new()
     {
         DtdProcessing = DtdProcessing.Prohibit,

@@ -32,6 +32,7 @@ public sealed class SvgSanitizerTests : IDisposable
         { Nested(SvgSanitizer.MaxDepth - 1), "nested deeper than 64" },
         { Nested(10_000), "nested deeper than 64" },
         { Svg(string.Concat(Enumerable.Repeat("<rect/>", SvgSanitizer.MaxElements))), "more than 4000 elements" },
+        { Svg("<path d=\"M0 0" + string.Concat(Enumerable.Repeat(" L1 1", 4000)) + "\"/>"), "has an attribute longer than 16384 characters" },
         { "<!DOCTYPE svg [<!ENTITY x SYSTEM \"file:///etc/hostname\">]>" + Svg("<text>&x;</text>"), "DOCTYPE" },
         { "<!DOCTYPE svg PUBLIC \"-//W3C//DTD SVG 1.1//EN\" \"http://www.w3.org/Graphics/SVG/1.1/DTD/svg11.dtd\">" + Svg(""), "DOCTYPE" },
         { Svg("<text>&x;</text>"), "not well-formed XML" },
