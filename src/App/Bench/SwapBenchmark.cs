@@ -68,13 +68,15 @@ public sealed class SwapBenchmark : IBenchmark
             if (!RunUntil(host, world, () => controller.isLoadNextLevelSuccess && controller.nextLevelLoader is { IsDone: true, Instance: not null }, $"the preload of {order[next]}")) return 1;
             var times = new List<double>(FramesBefore + 1 + FramesAfter);
             for (var i = 0; i < FramesBefore; i++) times.Add(Timed(frame, () => host.RunFrame(world)));
-            times.Add(Timed(frame, () =>
+            // The press lands in the frame's input phase, as a click does in play.
+            var press = new PressInInput(() =>
             {
-                // The press lands between frames here; in play it lands in a frame's input, so it counts with the next.
                 if (controller._mainHomeScene is { } view) view.OnClickNextLevel();
                 else controller.NextLevelAction();
-                host.RunFrame(world);
-            }));
+            });
+            world.Loop.AddSystem(Engine.Loop.FramePhase.Input, press);
+            times.Add(Timed(frame, () => host.RunFrame(world)));
+            world.Loop.RemoveSystem(Engine.Loop.FramePhase.Input, press);
             for (var i = 0; i < FramesAfter; i++) times.Add(Timed(frame, () => host.RunFrame(world)));
             var longest = times.Max();
             var at = times.IndexOf(longest) - FramesBefore;
@@ -115,5 +117,18 @@ public sealed class SwapBenchmark : IBenchmark
         var sorted = values.Order().ToArray();
         var n = sorted.Length;
         return n % 2 == 1 ? sorted[n / 2] : (sorted[n / 2 - 1] + sorted[n / 2]) / 2;
+    }
+}
+
+/// <summary>Runs an action once, in the input phase of the next frame.</summary>
+file sealed class PressInInput(Action press) : Engine.Loop.IFrameSystem
+{
+    private bool done;
+
+    public void Tick(Engine.Loop.FramePhase phase)
+    {
+        if (done) return;
+        done = true;
+        press();
     }
 }

@@ -297,6 +297,9 @@ public class MainHomeController : Component
         Log.Info("tesssNext1");
         SetUILevel(GetKeyNameLevelPrefab(DataManager.CurrentLevel));
         LeaveLevel();
+        // The level left goes at the end of this frame and the next one wakes in the following frame, under
+        // the white flash: two lighter frames instead of one that does both.
+        await Engine.Tasks.Frame.NextFrame();
         await StartLevel();
     }
 
