@@ -19,6 +19,9 @@ public sealed class PlayCommand : IAppCommand
     public int Run(CommandArgs args, GameSetup game)
     {
         if (args.Has("headless")) return RunHeadless(args, game);
+        // Reading a small interface tree once on a worker compiles the content readers while the window opens,
+        // so the loading scene's first frame does not wait for the compiler.
+        _ = Task.Run(WarmUp.ContentReaders);
         // The content opens on a worker while the window opens: the loading screen needs both, neither needs the other.
         var opening = Task.Run(() => game.TryContent(out _, out _) && game.RemoteConfig is not null);
         var data = Path.GetDirectoryName(PrefsLocation.DefaultFilePath())!;
