@@ -62,7 +62,7 @@ public sealed class LevelSession : IDisposable
 
     public bool IsLoading => pending is { IsDone: false };
 
-    /// <summary>The load of the level in play (the spec's level loader), or null.</summary>
+    /// <summary>The load of the level in play (what the home screen calls its level loader), or null.</summary>
     public LevelLoad? Current => current;
 
     /// <summary>The level said it is complete ("lvcom").</summary>
