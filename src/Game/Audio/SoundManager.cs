@@ -1,4 +1,3 @@
-using System.Collections;
 using Engine.Audio;
 using Engine.Core;
 using Engine.Routines;
@@ -124,13 +123,7 @@ public sealed class SoundManager : Component
     }
 
     /// <summary>Plays the clip after <paramref name="seconds"/> of game time (the wait stops while the game is paused).</summary>
-    public Routine PlaySoundDelay(float seconds, AudioClip? clip) => World.Routines.Run(DelayThenPlay(seconds, clip), this);
-
-    private IEnumerator DelayThenPlay(float seconds, AudioClip? clip)
-    {
-        yield return new WaitSeconds(seconds);
-        PlayAudioClip(clip);
-    }
+    public Routine PlaySoundDelay(float seconds, AudioClip? clip) => TaskUtil.Delay(this, () => PlayAudioClip(clip), seconds);
 
     /// <summary>Nothing to do: the ad handlers silence the music through the music manager.</summary>
     [DataCallable]

@@ -130,7 +130,7 @@ public class Context : SingletonComponent<Context>
         StartInterstitialAdCooldown();
         // The daily reminder is scheduled by the release services.
         InitAds();
-        World.Routines.Run(DelayLogSession(), this);
+        TaskUtil.Delay(this, CountSession, DelayedSessionCountSeconds);
         Step("done");
         IsInitialized = true;
     }
@@ -189,9 +189,8 @@ public class Context : SingletonComponent<Context>
         CanShowForceAd = true;
     }
 
-    private IEnumerator DelayLogSession()
+    private void CountSession()
     {
-        yield return new WaitSeconds(DelayedSessionCountSeconds);
         DataManager.SessionCount++;
         LogSessionStartEvent();
     }
