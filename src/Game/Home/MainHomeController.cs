@@ -432,16 +432,11 @@ public class MainHomeController : Component
         }
     }
 
-    private void InterstitialShowSucceededHandler(AdPlacement placement)
-    {
-        World.Time.TimeScale = 0f;
-        MusicManager.Instance?.SetMusicVolume(0f);
-    }
+    private void InterstitialShowSucceededHandler(AdPlacement placement) => HoldForAd();
 
     private void CloseInterstitialHandler(AdPlacement placement)
     {
-        World.Time.TimeScale = 1f;
-        MusicManager.Instance?.SetMusicVolume(1f);
+        ResumeAfterAd();
         DataManager.lastTimeShowAdInter = DateTime.Now;
         AfterInterstitial();
     }
@@ -463,13 +458,18 @@ public class MainHomeController : Component
         else _mainHomeScene?.SetStateNextLvlButton(true);
     }
 
-    private void RewardVideoOnOnVideoOpened(RewardData reward)
+    private void RewardVideoOnOnVideoOpened(RewardData reward) => HoldForAd();
+
+    private void RewardVideoOnOnVideoClosed(RewardData reward) => ResumeAfterAd();
+
+    /// <summary>While an ad is on screen the game stands still and its music is silent.</summary>
+    private void HoldForAd()
     {
         World.Time.TimeScale = 0f;
         MusicManager.Instance?.SetMusicVolume(0f);
     }
 
-    private void RewardVideoOnOnVideoClosed(RewardData reward)
+    private void ResumeAfterAd()
     {
         World.Time.TimeScale = 1f;
         MusicManager.Instance?.SetMusicVolume(1f);
