@@ -132,7 +132,7 @@ public class MainHomeScene : Component
     {
         isClickedSetting = false;
         isFiredConfetti = false;
-        foreach (var t in Switches) t?.GameObject.SetActive(false);
+        ShowSwitches(false);
         goLoadingHint?.SetActive(false);
         if (skeletonAnimationHint is not null) skeletonAnimationHint.Material = mtDefault;
         SetStateNextLvlButton(false);
@@ -145,25 +145,22 @@ public class MainHomeScene : Component
         }
     }
 
-    private IEnumerable<ToggleSpriteSwap?> Switches
+    // By index rather than an iterator, so showing and hiding them allocates nothing.
+    private ToggleSpriteSwap? Switch(int i) => i switch
     {
-        get
-        {
-            yield return tgVibrate;
-            yield return tgSound;
-            yield return tgMusic;
-        }
-    }
+        0 => tgVibrate,
+        1 => tgSound,
+        _ => tgMusic,
+    };
 
     public void OnClickSettings()
     {
         var open = isClickedSetting;
         isClickedSetting = !open;
-        var i = 0;
-        foreach (var t in Switches)
+        for (var i = 0; i < SwitchOpenY.Length; i++)
         {
-            var y = open ? 0f : SwitchOpenY[i++];
-            if (t?.GetComponent<RectTransform>() is { } rect)
+            var y = open ? 0f : SwitchOpenY[i];
+            if (Switch(i)?.GetComponent<RectTransform>() is { } rect)
                 Tween.To(() => rect.AnchoredPosition.Y, v => rect.AnchoredPosition = rect.AnchoredPosition with { Y = v }, y, SettingsSlideSeconds)
                     .SetEase(Ease.InOutCubic).SetLink(rect.GameObject);
         }
@@ -173,7 +170,7 @@ public class MainHomeScene : Component
 
     private void ShowSwitches(bool shown)
     {
-        foreach (var t in Switches) t?.GameObject.SetActive(shown);
+        for (var i = 0; i < SwitchOpenY.Length; i++) Switch(i)?.GameObject.SetActive(shown);
     }
 
     public void OnClickVibrate(bool on)
