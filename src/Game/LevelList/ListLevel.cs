@@ -27,6 +27,8 @@ public sealed class ListLevel : Component, IRecyclingListDelegate
 
     private readonly List<Data> _data = new();
     private readonly Dictionary<int, string> names = new();
+    private Func<Transform, LevelCellView>? makeRow;
+    private Func<Transform, CrossAdsCellView>? makeBonusRow;
 
     public IReadOnlyList<Data> Rows => _data;
 
@@ -114,19 +116,26 @@ public sealed class ListLevel : Component, IRecyclingListDelegate
         if (item is RowData)
         {
             var prefab = cellViewPrefab ?? throw new InvalidOperationException("[ListLevel] No cellViewPrefab is set.");
-            var row = list.GetCellView(prefab, parent => prefab.Instantiate(parent).GetComponent<LevelCellView>()
-                ?? throw new InvalidOperationException($"The row {prefab} has no LevelCellView."));
+            var row = list.GetCellView(prefab, makeRow ??= MakeRow);
             row.GameObject.Name = NameOf(cellIndex, "Cell ");
             row.SetData(_data, cellIndex);
             return row;
         }
         var footer = footerCellViewPrefab ?? throw new InvalidOperationException("[ListLevel] No footerCellViewPrefab is set.");
-        var bonus = list.GetCellView(footer, parent => footer.Instantiate(parent).GetComponent<CrossAdsCellView>()
-            ?? throw new InvalidOperationException($"The row {footer} has no CrossAdsCellView."));
+        var bonus = list.GetCellView(footer, makeBonusRow ??= MakeBonusRow);
         bonus.GameObject.Name = NameOf(cellIndex, "[CrossAds]");
         bonus.SetData(_data, cellIndex);
         return bonus;
     }
+
+    // The factories are made once: a lambda over the prefab would allocate on every call while scrolling.
+    private LevelCellView MakeRow(Transform parent) =>
+        cellViewPrefab!.Instantiate(parent).GetComponent<LevelCellView>()
+        ?? throw new InvalidOperationException($"The row {cellViewPrefab} has no LevelCellView.");
+
+    private CrossAdsCellView MakeBonusRow(Transform parent) =>
+        footerCellViewPrefab!.Instantiate(parent).GetComponent<CrossAdsCellView>()
+        ?? throw new InvalidOperationException($"The row {footerCellViewPrefab} has no CrossAdsCellView.");
 
     // Row names are made once per row, so scrolling back and forth allocates nothing.
     private string NameOf(int dataIndex, string prefix)

@@ -11,6 +11,7 @@ namespace Games.Samples;
 public sealed class NumberedRows : Component, IRecyclingListDelegate
 {
     private string[] texts = [];
+    private Func<Transform, NumberedRow>? makeRow;
 
     public int Count { get; set; } = 200;
 
@@ -35,10 +36,13 @@ public sealed class NumberedRows : Component, IRecyclingListDelegate
 
     public CellView GetCellView(RecyclingList list, int dataIndex, int cellIndex)
     {
-        var prefab = RowPrefab!;
-        var row = list.GetCellView(prefab, parent => prefab.Instantiate(parent).GetComponent<NumberedRow>()
-            ?? throw new InvalidOperationException($"The row prefab {prefab} has no NumberedRow."));
+        var row = list.GetCellView(RowPrefab!, makeRow ??= MakeRow);
         row.Show(dataIndex, texts[dataIndex]);
         return row;
     }
+
+    // Made once: a lambda over the prefab would allocate on every call while scrolling.
+    private NumberedRow MakeRow(Transform parent) =>
+        RowPrefab!.Instantiate(parent).GetComponent<NumberedRow>()
+        ?? throw new InvalidOperationException($"The row prefab {RowPrefab} has no NumberedRow.");
 }
