@@ -11,27 +11,7 @@ public sealed class LevelSessionTests : IDisposable
     private const float Step = LevelSession.DefaultStep;
 
     // Solved after 0.2 s, complete after 0.4 s, then it waits until it is left.
-    private const string Quick = """
-        key: L_Quick
-        root:
-          name: Level
-          components:
-            - LevelPlayer: { timeline: "#timeline" }
-          children:
-            - name: Timeline
-              id: timeline
-              components:
-                - Timeline: { startingAction: "#steps" }
-            - name: Steps
-              id: steps
-              components: [Sequence]
-              children:
-                - { name: Think, components: [{ WaitMs: { ms: 200 } }] }
-                - { name: Solved, components: [StopPlaying] }
-                - { name: Cheer, components: [{ WaitMs: { ms: 200 } }] }
-                - { name: Done, components: [LevelComplete] }
-                - { name: Linger, components: [{ WaitMs: { ms: 60000 } }] }
-        """;
+    private static readonly string Quick = SteppedLevel.Yaml("L_Quick", thinkMs: 200, cheerMs: 200, lingerMs: 60000);
 
     // A level that brings its own camera, away from the origin.
     private const string WithCamera = """

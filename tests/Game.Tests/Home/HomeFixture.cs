@@ -3,6 +3,7 @@ using Engine.Audio;
 using Engine.Core;
 using Engine.Logging;
 using Engine.UI;
+using Game.Tests.GameFlow;
 using Games;
 using Korva.Ads.Adapters;
 using Korva.Analytics.Service;
@@ -164,27 +165,8 @@ internal sealed class HomeFixture : IDisposable
         return child;
     }
 
-    private static string Level(string name) => $$"""
-        key: L_{{name}}
-        root:
-          name: Level
-          components:
-            - LevelPlayer: { timeline: "#timeline" }
-          children:
-            - name: Timeline
-              id: timeline
-              components:
-                - Timeline: { startingAction: "#steps" }
-            - name: Steps
-              id: steps
-              components: [Sequence]
-              children:
-                - { name: Think, components: [{ WaitMs: { ms: {{(int)(ThinkSeconds * 1000)}} } }] }
-                - { name: Solved, components: [StopPlaying] }
-                - { name: Cheer, components: [{ WaitMs: { ms: {{(int)(CheerSeconds * 1000)}} } }] }
-                - { name: Done, components: [LevelComplete] }
-                - { name: Linger, components: [{ WaitMs: { ms: 600000 } }] }
-        """;
+    private static string Level(string name) =>
+        SteppedLevel.Yaml("L_" + name, (int)(ThinkSeconds * 1000), (int)(CheerSeconds * 1000), lingerMs: 600000);
 
     private static void CopyTree(string from, string to)
     {
