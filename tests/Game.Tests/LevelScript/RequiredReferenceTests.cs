@@ -1,20 +1,14 @@
 using System.Reflection;
 using Engine.Assets;
 using Engine.Core;
+using Games;
 using VisualFlow.Actions;
 
 namespace Game.Tests.LevelScript;
 
 public sealed class RequiredReferenceTests
 {
-    private static readonly ComponentRegistry registry = MakeRegistry();
-
-    private static ComponentRegistry MakeRegistry()
-    {
-        var made = new ComponentRegistry();
-        made.Register(typeof(VisualAction).Assembly);
-        return made;
-    }
+    private static readonly ComponentRegistry registry = GameContent.CreateRegistry();
 
     [Fact]
     public void Every_marked_member_is_one_level_data_can_set_and_leave_empty()

@@ -1,5 +1,5 @@
 using Engine.Assets;
-using VisualFlow.Actions;
+using Games;
 
 namespace Game.Tests.Skeletons;
 
@@ -23,7 +23,7 @@ public sealed class SkeletonNameValidationTests : IDisposable
     private const string Animations = "skeletons/doll.yaml (it has: idle, wave)";
     private const string Skins = "skeletons/doll.yaml (it has: default, red)";
 
-    private static readonly ComponentRegistry registry = MakeRegistry();
+    private static readonly ComponentRegistry registry = GameContent.CreateRegistry();
 
     private readonly string root = Path.Combine(Path.GetTempPath(), "skeleton-names-" + Guid.NewGuid().ToString("N"), "content");
 
@@ -34,13 +34,6 @@ public sealed class SkeletonNameValidationTests : IDisposable
     }
 
     public void Dispose() => Directory.Delete(Path.GetDirectoryName(root)!, recursive: true);
-
-    private static ComponentRegistry MakeRegistry()
-    {
-        var made = new ComponentRegistry();
-        made.Register(typeof(VisualAction).Assembly);
-        return made;
-    }
 
     private void Write(string relative, string text)
     {
