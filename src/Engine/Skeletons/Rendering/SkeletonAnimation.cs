@@ -1,5 +1,4 @@
 using Engine.Core;
-using Engine.Logging;
 
 namespace Engine.Skeletons.Rendering;
 
@@ -76,29 +75,10 @@ public sealed class SkeletonAnimation : Component
 
     protected internal override void OnDestroy() => Unregister();
 
-    private AnimatedSkeleton? Build()
-    {
-        if (skeletonDataAsset is null) return null;
-        var built = new AnimatedSkeleton(skeletonDataAsset);
-        built.State.TimeScale = timeScale;
-        built.UpdateLocal += OnUpdateLocal;
-        if (!string.IsNullOrEmpty(initialSkinName))
-        {
-            if (skeletonDataAsset.FindSkin(initialSkinName) is { } skin)
-            {
-                built.Skeleton.SetSkin(skin);
-                built.Skeleton.SetSlotsToSetupPose();
-            }
-            else Log.Error($"{Where}: the skeleton \"{skeletonDataAsset.Name}\" has no skin \"{initialSkinName}\"; it shows the default skin.");
-        }
-        if (!string.IsNullOrEmpty(animationName))
-        {
-            if (skeletonDataAsset.FindAnimation(animationName) is not null) built.State.SetAnimation(0, animationName, loop);
-            else Log.Error($"{Where}: the skeleton \"{skeletonDataAsset.Name}\" has no animation \"{animationName}\".");
-        }
-        built.Refresh();
-        return built;
-    }
+    private AnimatedSkeleton? Build() =>
+        skeletonDataAsset is { } data
+            ? SkeletonStart.Build(data, initialSkinName, animationName, loop, timeScale, Where, OnUpdateLocal)
+            : null;
 
     private string Where => ToString();
 

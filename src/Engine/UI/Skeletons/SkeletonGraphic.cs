@@ -102,7 +102,7 @@ public sealed class SkeletonGraphic : Graphic
         }
         if (a.Skeleton.Data.FindAnimation(name) is not { } animation)
         {
-            Log.Error($"[SkeletonGraphic] {Where}: the skeleton \"{a.Skeleton.Data.Name}\" has no animation \"{name}\" (it has {AnimationNames(a.Skeleton.Data)}).");
+            Log.Error($"[SkeletonGraphic] {Where}: the skeleton \"{a.Skeleton.Data.Name}\" has no animation \"{name}\" (it has {SkeletonStart.AnimationNames(a.Skeleton.Data)}).");
             return null;
         }
         return a.State.SetAnimation(track, animation, loop);
@@ -143,34 +143,13 @@ public sealed class SkeletonGraphic : Graphic
 
     private string Where => GameObject.Path;
 
-    private static string AnimationNames(SkeletonData data) =>
-        data.Animations.Count == 0 ? "none" : string.Join(", ", data.Animations.Select(x => "\"" + x.Name + "\""));
-
     private AnimatedSkeleton Require() =>
         Animated ?? throw new InvalidOperationException($"{Where}: the skeleton graphic has no skeleton data.");
 
-    private AnimatedSkeleton? Build()
-    {
-        if (skeletonDataAsset is not { } data) return null;
-        var built = new AnimatedSkeleton(data);
-        built.State.TimeScale = timeScale;
-        if (!string.IsNullOrEmpty(initialSkinName))
-        {
-            if (data.FindSkin(initialSkinName) is { } skin)
-            {
-                built.Skeleton.SetSkin(skin);
-                built.Skeleton.SetSlotsToSetupPose();
-            }
-            else Log.Error($"[SkeletonGraphic] {Where}: the skeleton \"{data.Name}\" has no skin \"{initialSkinName}\"; it shows the default skin.");
-        }
-        if (!string.IsNullOrEmpty(animationName))
-        {
-            if (data.FindAnimation(animationName) is not null) built.State.SetAnimation(0, animationName, loop);
-            else Log.Error($"[SkeletonGraphic] {Where}: the skeleton \"{data.Name}\" has no animation \"{animationName}\" (it has {AnimationNames(data)}); it holds its setup pose.");
-        }
-        built.Refresh();
-        return built;
-    }
+    private AnimatedSkeleton? Build() =>
+        skeletonDataAsset is { } data
+            ? SkeletonStart.Build(data, initialSkinName, animationName, loop, timeScale, "[SkeletonGraphic] " + Where)
+            : null;
 
     private void Register()
     {
