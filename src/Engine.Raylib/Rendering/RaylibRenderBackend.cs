@@ -571,12 +571,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IPictureReader,
 
     private Texture2D ResolveImage(ImageTexture image, float scale, bool waitAll = false)
     {
-        if (image.BackendData is not ImageTextureData data)
-        {
-            data = new ImageTextureData(rasters, pngs);
-            image.BackendData = data;
-            if (!image.Info.IsValid) Broken(image, data, image.Info.Error!);
-        }
+        var data = DataOf(image);
         if (data.Broken) return placeholder;
         if (!image.IsSvg)
         {
@@ -627,12 +622,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IPictureReader,
     public void Prepare(Texture picture, Vector2 pixelSize)
     {
         if (picture is not ImageTexture { IsSvg: true } image || image.Width <= 0 || image.Height <= 0) return;
-        if (image.BackendData is not ImageTextureData data)
-        {
-            data = new ImageTextureData(rasters, pngs);
-            image.BackendData = data;
-            if (!image.Info.IsValid) Broken(image, data, image.Info.Error!);
-        }
+        var data = DataOf(image);
         if (data.Broken || data.RasterPending) return;
         var step = RasterSizes.PictureStep(MathF.Max(pixelSize.X / image.Width, pixelSize.Y / image.Height));
         if (rasters.Contains(data, step)) return;
@@ -672,6 +662,16 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IPictureReader,
         var done = data.WaitForRaster(left);
         rasterWaited += Stopwatch.GetElapsedTime(start);
         return done;
+    }
+
+    /// <summary>The picture's GPU copies, made on first use; a picture whose file is unreadable is marked broken then.</summary>
+    private ImageTextureData DataOf(ImageTexture image)
+    {
+        if (image.BackendData is ImageTextureData data) return data;
+        data = new ImageTextureData(rasters, pngs);
+        image.BackendData = data;
+        if (!image.Info.IsValid) Broken(image, data, image.Info.Error!);
+        return data;
     }
 
     private Texture2D RasterOrNothing(ImageTextureData data)
@@ -715,13 +715,13 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IPictureReader,
                 for (var i = 0; i < alpha.Length; i++) alpha[i] = rgba[i * 4 + 3];
                 return true;
             }
-            var img = Raylib_cs.Raylib.LoadImage(image.Path);
-            if (!Raylib_cs.Raylib.IsImageValid(img)) throw new InvalidDataException("the PNG could not be decoded");
-            Raylib_cs.Raylib.ImageFormat(ref img, PixelFormat.UncompressedR8G8B8A8);
-            Raylib_cs.Raylib.ImageResize(ref img, width, height);
+            var img = Rl.LoadImage(image.Path);
+            if (!Rl.IsImageValid(img)) throw new InvalidDataException("the PNG could not be decoded");
+            Rl.ImageFormat(ref img, PixelFormat.UncompressedR8G8B8A8);
+            Rl.ImageResize(ref img, width, height);
             var pixels = new ReadOnlySpan<byte>(img.Data, width * height * 4);
             for (var i = 0; i < alpha.Length; i++) alpha[i] = pixels[i * 4 + 3];
-            Raylib_cs.Raylib.UnloadImage(img);
+            Rl.UnloadImage(img);
             return true;
         }
         catch (Exception e)
