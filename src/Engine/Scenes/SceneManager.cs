@@ -47,19 +47,16 @@ public sealed class SceneManager
     public event Action<Scene>? SceneLoaded;
 
     /// <summary>Keeps an object (its root, with everything under it) through every later scene load.</summary>
-    public void DontDestroyOnLoad(GameObject obj)
-    {
-        var root = obj.Transform;
-        while (root.Parent is not null) root = root.Parent;
-        persistent.Add(root.GameObject);
-    }
+    public void DontDestroyOnLoad(GameObject obj) => persistent.Add(RootOf(obj));
 
     /// <summary>Whether the object's root survives scene loads.</summary>
-    public bool IsPersistent(GameObject obj)
+    public bool IsPersistent(GameObject obj) => persistent.Contains(RootOf(obj));
+
+    private static GameObject RootOf(GameObject obj)
     {
         var root = obj.Transform;
         while (root.Parent is not null) root = root.Parent;
-        return persistent.Contains(root.GameObject);
+        return root.GameObject;
     }
 
     /// <summary>Starts loading the scene of that name; a name missing from the build list gives a failed operation (logged).</summary>
