@@ -1,6 +1,6 @@
-using System.Net;
 using System.Net.Sockets;
 using System.Text;
+using TestSupport;
 
 namespace Engine.Tests.Web;
 
@@ -12,10 +12,9 @@ public sealed class CannedReplyServer : IDisposable
 {
     private const int Slice = 64 * 1024;
 
-    private readonly TcpListener listener = new(IPAddress.Loopback, 0);
-    private readonly CancellationTokenSource stop = new();
     private readonly string head;
     private readonly Func<long, byte[]?> body;
+    private readonly LoopbackListener listener;
     private long written;
 
     /// <param name="headers">Header lines after the status line, without the blank line.</param>
@@ -24,8 +23,7 @@ public sealed class CannedReplyServer : IDisposable
     {
         head = "HTTP/1.1 200 OK\r\n" + string.Concat(headers.Select(h => h + "\r\n")) + "Connection: close\r\n\r\n";
         this.body = body;
-        listener.Start();
-        _ = Task.Run(AcceptLoop);
+        listener = new LoopbackListener(Serve);
     }
 
     /// <summary>A server whose body is the given bytes.</summary>
@@ -36,47 +34,23 @@ public sealed class CannedReplyServer : IDisposable
     public static CannedReplyServer Endless(long total) =>
         new(["Content-Type: text/plain"], offset => offset >= total ? null : Enumerable.Repeat((byte)'x', Slice).ToArray());
 
-    public string Url => $"http://127.0.0.1:{((IPEndPoint)listener.LocalEndpoint).Port}/";
+    public string Url => listener.BaseUrl;
 
     /// <summary>Body bytes handed to the connection so far.</summary>
     public long Written => Interlocked.Read(ref written);
 
-    private async Task AcceptLoop()
+    // A client that hangs up mid-body ends the reply, as the size tests expect it to.
+    private async Task Serve(NetworkStream stream, CancellationToken stop)
     {
-        while (!stop.IsCancellationRequested)
+        var reader = new StreamReader(stream, Encoding.ASCII);
+        while (!string.IsNullOrEmpty(await reader.ReadLineAsync(stop))) { }
+        await stream.WriteAsync(Encoding.ASCII.GetBytes(head), stop);
+        for (long offset = 0; body(offset) is { } slice; offset += slice.Length)
         {
-            TcpClient connection;
-            try { connection = await listener.AcceptTcpClientAsync(stop.Token); }
-            catch (Exception) { return; }
-            _ = Serve(connection);
+            await stream.WriteAsync(slice, stop);
+            Interlocked.Add(ref written, slice.Length);
         }
     }
 
-    private async Task Serve(TcpClient connection)
-    {
-        using var _ = connection;
-        try
-        {
-            var stream = connection.GetStream();
-            var reader = new StreamReader(stream, Encoding.ASCII);
-            while (!string.IsNullOrEmpty(await reader.ReadLineAsync(stop.Token))) { }
-            await stream.WriteAsync(Encoding.ASCII.GetBytes(head), stop.Token);
-            for (long offset = 0; body(offset) is { } slice; offset += slice.Length)
-            {
-                await stream.WriteAsync(slice, stop.Token);
-                Interlocked.Add(ref written, slice.Length);
-            }
-        }
-        catch (Exception)
-        {
-            // The client hung up, as the size tests expect it to.
-        }
-    }
-
-    public void Dispose()
-    {
-        stop.Cancel();
-        listener.Stop();
-        stop.Dispose();
-    }
+    public void Dispose() => listener.Dispose();
 }
