@@ -1,6 +1,7 @@
 using Engine.Audio;
 using Engine.Core;
 using Engine.Logging;
+using TestSupport;
 
 namespace Engine.Tests.Audio;
 
@@ -205,7 +206,7 @@ public sealed class AudioPlayerTests : IDisposable
     [Fact]
     public void The_mix_a_device_receives_follows_volumes_and_keeps_the_same_time_as_the_silent_device()
     {
-        var capture = new CaptureDevice();
+        var capture = new RecordingAudioDevice();
         audio.Device = capture;
         var music = Player(output: "Music");
         music.Play();
@@ -236,7 +237,7 @@ public sealed class AudioPlayerTests : IDisposable
     [Fact]
     public void A_delayed_start_is_placed_on_the_exact_sample()
     {
-        var capture = new CaptureDevice();
+        var capture = new RecordingAudioDevice();
         audio.Device = capture;
         var player = Player();
         player.PlayDelayed(0.25);

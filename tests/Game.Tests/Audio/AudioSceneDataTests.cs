@@ -60,14 +60,14 @@ public sealed class AudioSceneDataTests : IDisposable
         var music = home.GetComponentInChildren<MusicManager>()!;
         var sounds = home.GetComponentInChildren<SoundManager>()!;
 
-        Assert.True(scene.Record(1.0).Peak > 0.05f);
+        Assert.True(scene.Record(1.0).Peak() > 0.05f);
         Assert.EndsWith("music-loop.wav", music.CurrentMusic!.Name);
         Assert.Equal("Sound", sounds.audioSource!.Output);
 
         home.Transform.Find("Win Button")!.GameObject.GetComponent<Button>()!.onClick.Invoke();
         Assert.Equal(0f, DataManager.MusicVolume);
         Assert.EndsWith("win.wav", music.soundSource!.Clip!.Name);
-        Assert.True(scene.Record(0.3).Peak > 0.05f);
+        Assert.True(scene.Record(0.3).Peak() > 0.05f);
         Assert.Empty(scene.Log.Where(LogLevel.Warning));
     }
 }

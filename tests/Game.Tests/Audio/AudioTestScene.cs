@@ -1,6 +1,7 @@
 using Engine.Audio;
 using Engine.Core;
 using Engine.Logging;
+using TestSupport;
 using Games;
 
 namespace Game.Tests.Audio;
@@ -15,7 +16,7 @@ internal sealed class AudioTestScene : IDisposable
 
     public readonly LogRecorder Log = new();
     public readonly World World;
-    public readonly RecordingDevice Output = new();
+    public readonly RecordingAudioDevice Output = new();
 
     public static readonly AudioClip Track = Tone("track", 4.0);
     public static readonly AudioClip OtherTrack = Tone("other track", 4.0);
@@ -65,7 +66,7 @@ internal sealed class AudioTestScene : IDisposable
     public void Run(double seconds) => World.Loop.Run((int)Math.Round(seconds / Dt), Dt);
 
     /// <summary>What the output receives over the next <paramref name="seconds"/>.</summary>
-    public RecordingDevice Record(double seconds)
+    public RecordingAudioDevice Record(double seconds)
     {
         Output.Clear();
         Run(seconds);

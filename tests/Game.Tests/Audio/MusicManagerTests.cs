@@ -20,7 +20,7 @@ public sealed class MusicManagerTests : IDisposable
         Assert.Same(AudioTestScene.Track, manager.musicSource!.Clip);
         Assert.Equal("Music", manager.musicSource.Output);
         Assert.Equal("Sound", manager.soundSource!.Output);
-        Assert.True(heard.Peak > 0.1f);
+        Assert.True(heard.Peak() > 0.1f);
         Assert.Equal(1f, manager.MusicVolume);
         Assert.Equal(1f, manager.SoundVolume);
     }
@@ -44,7 +44,7 @@ public sealed class MusicManagerTests : IDisposable
         Assert.Equal(1f, scene.World.Prefs.GetFloat("MUSIC_KEY", -1f));
         Assert.True(scene.Mixer.GetFloat("MusicVolume", out bus));
         Assert.Equal(1f, bus);
-        Assert.True(scene.Record(0.5).Peak > 0.1f);
+        Assert.True(scene.Record(0.5).Peak() > 0.1f);
         Assert.Equal(position + 0.5, manager.musicSource.Time, 3);
     }
 
@@ -77,7 +77,7 @@ public sealed class MusicManagerTests : IDisposable
         manager.SoundVolume = 1;
         Play(manager, effect);
         Assert.True(manager.soundSource.IsPlaying);
-        Assert.True(scene.Record(0.2).Peak > 0.1f);
+        Assert.True(scene.Record(0.2).Peak() > 0.1f);
     }
 
     [Fact]
@@ -107,7 +107,7 @@ public sealed class MusicManagerTests : IDisposable
         manager.SetMusicVolume(1);
         Assert.True(manager.IsMusicPlaying());
         Assert.Same(AudioTestScene.Track, manager.CurrentMusic);
-        Assert.True(scene.Record(0.5).Peak > 0.1f);
+        Assert.True(scene.Record(0.5).Peak() > 0.1f);
     }
 
     [Fact]
@@ -173,7 +173,7 @@ public sealed class MusicManagerTests : IDisposable
         Assert.True(scene.Record(0.4).AllZero);
         scene.Run(0.2);
         Assert.False(manager.musicSource.IsWaitingToStart);
-        Assert.True(scene.Record(0.2).Peak > 0.1f);
+        Assert.True(scene.Record(0.2).Peak() > 0.1f);
     }
 
     [Fact]

@@ -29,7 +29,7 @@ public sealed class PlaySoundOnClickTests : IDisposable
         if (toggle is not null) toggle.IsOn = true;
 
         Assert.Equal(clicks, music.soundSource!.IsPlaying);
-        Assert.Equal(clicks, scene.Record(0.1).Peak > 0.1f);
+        Assert.Equal(clicks, scene.Record(0.1).Peak() > 0.1f);
     }
 
     [Fact]

@@ -58,7 +58,7 @@ public sealed class SoundManagerTests : IDisposable
 
         music.SetSoundVolume(1);
         Play(sounds, what);
-        Assert.True(scene.Record(0.1).Peak > 0.1f);
+        Assert.True(scene.Record(0.1).Peak() > 0.1f);
     }
 
     [Fact]
@@ -67,13 +67,13 @@ public sealed class SoundManagerTests : IDisposable
         var sounds = AddSoundManager();
         sounds.volSound = 0.5f;
         sounds.PlayAudioClip(AudioTestScene.Click);
-        var half = scene.Record(0.1).Peak;
+        var half = scene.Record(0.1).Peak();
         Assert.Same(AudioTestScene.Click, sounds.currentPlayAudioClip);
 
         scene.Run(0.5);
         sounds.volSound = 1f;
         sounds.PlayAudioClip(AudioTestScene.Click);
-        Assert.Equal(2 * half, scene.Record(0.1).Peak, 3);
+        Assert.Equal(2 * half, scene.Record(0.1).Peak(), 3);
 
         sounds.PlayAudioClip(null);
         sounds.PlayRandomAudioClip([]);
