@@ -61,8 +61,8 @@ public sealed class RenderBenchmark : IBenchmark
             Measure(n, () => host.RunFrame(world), ourTimes);
             Measure(n, bare, bareTimes);
         }
-        var ours = Median(ourTimes);
-        var theirs = Median(bareTimes);
+        var ours = Median.Of(ourTimes);
+        var theirs = Median.Of(bareTimes);
 
         var ratio = ours / theirs;
         Console.WriteLine($"bench render: {count} SVG sprites, {frames} frames, window {BareSpriteLoop.WindowSize.Width}x{BareSpriteLoop.WindowSize.Height}");
@@ -81,13 +81,6 @@ public sealed class RenderBenchmark : IBenchmark
             frame();
             times.Add(watch.Elapsed.TotalMilliseconds);
         }
-    }
-
-    private static double Median(List<double> times)
-    {
-        times.Sort();
-        var n = times.Count;
-        return n % 2 == 1 ? times[n / 2] : (times[n / 2 - 1] + times[n / 2]) / 2;
     }
 
     /// <summary>The same pictures drawn with DrawTexturePro in draw order, with nothing of ours in the loop.</summary>

@@ -49,9 +49,9 @@ public sealed class StartupBenchmark : IBenchmark
                 Console.WriteLine($"  run {i + 1}: first frame {played[StartupMarkers.FirstFrame],7:F0} ms, home interactive {played[StartupMarkers.HomeInteractive],7:F0} ms, bare window {bare[BareMarker],7:F0} ms");
             }
             Console.WriteLine($"bench startup: {runs} runs each, alternating (median / worst)");
-            Console.WriteLine($"  bare window        {Median(bares),7:F0} / {bares.Max(),7:F0} ms");
-            Console.WriteLine($"  first frame        {Median(firstFrames),7:F0} / {firstFrames.Max(),7:F0} ms   {Median(firstFrames) / Median(bares):F2}x the bare window (target at most 2x)");
-            Console.WriteLine($"  home interactive   {Median(homes),7:F0} / {homes.Max(),7:F0} ms   (target at most 2600 ms; the loading screen lasts at least 2400 ms)");
+            Console.WriteLine($"  bare window        {Median.Of(bares),7:F0} / {bares.Max(),7:F0} ms");
+            Console.WriteLine($"  first frame        {Median.Of(firstFrames),7:F0} / {firstFrames.Max(),7:F0} ms   {Median.Of(firstFrames) / Median.Of(bares):F2}x the bare window (target at most 2x)");
+            Console.WriteLine($"  home interactive   {Median.Of(homes),7:F0} / {homes.Max(),7:F0} ms   (target at most 2600 ms; the loading screen lasts at least 2400 ms)");
             return 0;
         }
         finally
@@ -98,12 +98,5 @@ public sealed class StartupBenchmark : IBenchmark
         Console.Error.WriteLine($"bench startup: '{string.Join(' ', arguments)}' did not print \"{lastMarker}\" (exit {(process.HasExited ? process.ExitCode : -1)}).");
         lock (errors) Console.Error.Write(errors.ToString());
         return null;
-    }
-
-    private static double Median(List<double> values)
-    {
-        var sorted = values.Order().ToArray();
-        var n = sorted.Length;
-        return n % 2 == 1 ? sorted[n / 2] : (sorted[n / 2 - 1] + sorted[n / 2]) / 2;
     }
 }

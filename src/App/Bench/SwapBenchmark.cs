@@ -85,8 +85,8 @@ public sealed class SwapBenchmark : IBenchmark
             Console.WriteLine($"  to level {next + 1} ({order[next]}, {(isWarm ? "warm" : "cold")}): longest frame {longest:F1} ms, {at:+0;-0;0} frames from the press");
         }
         Console.WriteLine($"bench swap: {cold.Count} cold and {warm.Count} warm swaps, longest frame from {FramesBefore} before to {FramesAfter} after the press (median / worst)");
-        Console.WriteLine($"  cold  {Median(cold),6:F1} / {cold.Max(),6:F1} ms   (target under 50 ms)");
-        Console.WriteLine($"  warm  {Median(warm),6:F1} / {warm.Max(),6:F1} ms   (target under 16 ms)");
+        Console.WriteLine($"  cold  {Median.Of(cold),6:F1} / {cold.Max(),6:F1} ms   (target under 50 ms)");
+        Console.WriteLine($"  warm  {Median.Of(warm),6:F1} / {warm.Max(),6:F1} ms   (target under 16 ms)");
         return 0;
     }
 
@@ -109,14 +109,6 @@ public sealed class SwapBenchmark : IBenchmark
         watch.Restart();
         frame();
         return watch.Elapsed.TotalMilliseconds;
-    }
-
-    private static double Median(List<double> values)
-    {
-        if (values.Count == 0) return 0;
-        var sorted = values.Order().ToArray();
-        var n = sorted.Length;
-        return n % 2 == 1 ? sorted[n / 2] : (sorted[n / 2 - 1] + sorted[n / 2]) / 2;
     }
 }
 
