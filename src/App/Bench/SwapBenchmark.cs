@@ -61,13 +61,15 @@ public sealed class SwapBenchmark : IBenchmark
         var warm = new List<double>();
         var seen = new HashSet<string>(StringComparer.Ordinal) { order[0] };
         var frame = new Stopwatch();
+        // One delegate for every timed frame: a fresh one per frame would be garbage collected inside the frames measured.
+        Action runFrame = () => host.RunFrame(world);
         for (var next = 1; next < order.Length; next++)
         {
             var controller = Controller(world)!;
             // The press only moves on when the following level is read and waiting asleep.
             if (!RunUntil(host, world, () => controller.isLoadNextLevelSuccess && controller.nextLevelLoader is { IsDone: true, Instance: not null }, $"the preload of {order[next]}")) return 1;
             var times = new List<double>(FramesBefore + 1 + FramesAfter);
-            for (var i = 0; i < FramesBefore; i++) times.Add(Timed(frame, () => host.RunFrame(world)));
+            for (var i = 0; i < FramesBefore; i++) times.Add(Timed(frame, runFrame));
             // The press lands in the frame's input phase, as a click does in play.
             var press = new PressInInput(() =>
             {
@@ -75,9 +77,9 @@ public sealed class SwapBenchmark : IBenchmark
                 else controller.NextLevelAction();
             });
             world.Loop.AddSystem(Engine.Loop.FramePhase.Input, press);
-            times.Add(Timed(frame, () => host.RunFrame(world)));
+            times.Add(Timed(frame, runFrame));
             world.Loop.RemoveSystem(Engine.Loop.FramePhase.Input, press);
-            for (var i = 0; i < FramesAfter; i++) times.Add(Timed(frame, () => host.RunFrame(world)));
+            for (var i = 0; i < FramesAfter; i++) times.Add(Timed(frame, runFrame));
             var longest = times.Max();
             var at = times.IndexOf(longest) - FramesBefore;
             var isWarm = !seen.Add(order[next]);
