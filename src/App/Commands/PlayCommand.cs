@@ -68,7 +68,7 @@ public sealed class PlayCommand : IAppCommand
     }
 
     /// <summary>The game's world with the stall watchdog watching its frames; null after saying why there is none.</summary>
-    private static World? NewWorld(GameSetup game)
+    internal static World? NewWorld(GameSetup game)
     {
         var world = game.NewWorld(null, out var error);
         if (world is null)
