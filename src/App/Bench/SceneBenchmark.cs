@@ -26,12 +26,7 @@ public sealed class SceneBenchmark : IBenchmark
             Console.Error.WriteLine(error);
             return 1;
         }
-        var opened = SceneCatalog.Open(world, scene);
-        if (opened.Root is null)
-        {
-            Console.Error.WriteLine(opened.Error);
-            return 1;
-        }
+        if (SceneCatalog.OpenOrSay(world, scene) is not { } opened) return 1;
         for (var i = 0; i < 240; i++) world.Loop.Step(1f / 60f); // warm up: first draws, caches, JIT
 
         var meter = new FrameMeter();

@@ -50,12 +50,7 @@ public sealed class ScreenshotCommand : IAppCommand
         if (script is not null) TouchInput.Of(world).AddSource(new ScriptedInputSource(script));
         // --autoplay lets the bot's finger play, to picture a level as it is being solved.
         if (args.Has("autoplay")) TouchInput.Of(world).AddSource(new Autoplay.AutoplayDriver(world));
-        var opened = Scenes.SceneCatalog.Open(world, scene);
-        if (opened.Root is null)
-        {
-            Console.Error.WriteLine(opened.Error);
-            return 1;
-        }
+        if (Scenes.SceneCatalog.OpenOrSay(world, scene) is not { } opened) return 1;
         // --hint shows the level's first hint, as the game does at the start of the first level.
         if (args.Has("hint")) world.Scene.FindFirstObjectByType<VisualFlow.Actions.HintPlayer>()?.ShowNextHint().LogFailure("The hint failed.");
         if (clicks > 0 && !WaitForClicks(host, world, clicks)) return 1;

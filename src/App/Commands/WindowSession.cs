@@ -51,12 +51,7 @@ public static class WindowSession
         host.Attach(world);
         // The player's progress and settings persist between runs.
         using var prefs = JsonFilePreferences.Install(world);
-        var opened = SceneCatalog.Open(world, scene);
-        if (opened.Root is null)
-        {
-            Console.Error.WriteLine(opened.Error);
-            return 1;
-        }
+        if (SceneCatalog.OpenOrSay(world, scene) is not { } opened) return 1;
         // The stall watchdog watches the frame loop from the first scene on.
         Sable.Watchdog.Start();
         world.Loop.AddSystem(Engine.Loop.FramePhase.Input, new HintKey(world));
@@ -69,12 +64,7 @@ public static class WindowSession
 
     private static int RunHeadless(World world, Prefab scene, int frames)
     {
-        var opened = SceneCatalog.Open(world, scene);
-        if (opened.Root is null)
-        {
-            Console.Error.WriteLine(opened.Error);
-            return 1;
-        }
+        if (SceneCatalog.OpenOrSay(world, scene) is not { } opened) return 1;
         world.Loop.Run(frames);
         opened.Session?.LeaveAndSettle();
         Console.WriteLine($"Ran {frames} frames headless.");

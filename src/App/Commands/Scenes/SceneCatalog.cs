@@ -51,6 +51,15 @@ public static class SceneCatalog
         if (Graphics.Of(world).MainCamera is null) Camera.CreateDefaultMain(world);
         return new SceneOpening(root, null, "");
     }
+
+    /// <summary>Opens a scene as <see cref="Open"/> does; null after printing why it could not.</summary>
+    public static SceneOpening? OpenOrSay(World world, Prefab prefab)
+    {
+        var opened = Open(world, prefab);
+        if (opened.Root is not null) return opened;
+        Console.Error.WriteLine(opened.Error);
+        return null;
+    }
 }
 
 /// <summary>A scene opened in a world: its root, and the session when it is a level.</summary>
