@@ -32,7 +32,7 @@ public sealed class ValidateCommandTests : IDisposable
     public void A_broken_file_in_a_copy_fails_with_its_message()
     {
         var copy = Path.Combine(top, "content");
-        CopyTree(RepositoryContent.Root, copy);
+        FolderTree.Copy(RepositoryContent.Root, copy);
         var broken = Path.Combine(copy, "levels", "samples", "broken.yaml");
         Directory.CreateDirectory(Path.GetDirectoryName(broken)!);
         File.WriteAllText(broken, """
@@ -60,7 +60,7 @@ public sealed class ValidateCommandTests : IDisposable
     public void A_localisation_column_that_is_not_a_language_fails_with_the_sheet_named()
     {
         var copy = Path.Combine(top, "content");
-        CopyTree(RepositoryContent.Root, copy);
+        FolderTree.Copy(RepositoryContent.Root, copy);
         var asset = Path.Combine(copy, "localisation", "localization.asset.json");
         File.WriteAllText(asset, File.ReadAllText(asset).Replace("\"Vietnamese\"", "\"Vietnamese\", \"Notes\""));
 
@@ -75,7 +75,7 @@ public sealed class ValidateCommandTests : IDisposable
     public void A_picture_that_reaches_outside_fails_with_its_file_and_line()
     {
         var copy = Path.Combine(top, "content");
-        CopyTree(RepositoryContent.Root, copy);
+        FolderTree.Copy(RepositoryContent.Root, copy);
         File.WriteAllText(Path.Combine(copy, "sprites", "samples", "sneaky.svg"),
             "<svg xmlns=\"http://www.w3.org/2000/svg\" viewBox=\"0 0 10 10\">\n  <image href=\"/etc/passwd\"/>\n</svg>");
 
@@ -93,15 +93,5 @@ public sealed class ValidateCommandTests : IDisposable
 
         Assert.Equal(1, code);
         Assert.Equal($"validate: the content folder '{Path.Combine(top, "nowhere")}' does not exist", Assert.Single(lines));
-    }
-
-    private static void CopyTree(string from, string to)
-    {
-        foreach (var file in Directory.EnumerateFiles(from, "*", SearchOption.AllDirectories))
-        {
-            var target = Path.Combine(to, Path.GetRelativePath(from, file));
-            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-            File.Copy(file, target);
-        }
     }
 }
