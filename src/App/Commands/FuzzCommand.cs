@@ -85,13 +85,10 @@ public sealed class FuzzCommand : IAppCommand
         var outcome = replayer.Run(found);
         Console.WriteLine($"{file}: {outcome}");
         if (!outcome.IsFailure) return 0;
-        var bytes = Minimiser.Minimise(found.Bytes, candidate =>
-        {
-            var again = replayer.Run(found.WithBytes(candidate));
-            return again.Class == outcome.Class && again.Signature == outcome.Signature;
-        }, TimeSpan.FromSeconds(Number(args.Get("minimise-seconds"), 60)));
+        var bytes = Minimiser.Minimise(found.Bytes, candidate => replayer.Run(found.WithBytes(candidate)).IsSameFault(outcome),
+            TimeSpan.FromSeconds(Number(args.Get("minimise-seconds"), 60)));
         var minimised = found.WithBytes(bytes);
-        var written = Path.Combine(args.Get("out") ?? DefaultOutFolder(), found.Kind, $"{Names.Of(outcome.Class)}-{minimised.Hash}.case");
+        var written = minimised.RegressionFile(args.Get("out") ?? DefaultOutFolder(), outcome.Class);
         minimised.Write(written);
         Console.WriteLine($"fuzz: {found.Bytes.Length} bytes down to {bytes.Length}, written to {written}");
         return 1;

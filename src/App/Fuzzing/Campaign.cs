@@ -103,18 +103,13 @@ public sealed class Campaign(string contentRoot, CampaignOptions options, TextWr
         var bytes = found.Bytes;
         if (options.MinimiseBudget > TimeSpan.Zero)
         {
-            bool SameFault(byte[] candidate)
-            {
-                var again = worker.Run(found.WithBytes(candidate));
-                return again.Class == outcome.Class && again.Signature == outcome.Signature;
-            }
-            bytes = Minimiser.Minimise(bytes, SameFault, options.MinimiseBudget);
+            bytes = Minimiser.Minimise(bytes, candidate => worker.Run(found.WithBytes(candidate)).IsSameFault(outcome), options.MinimiseBudget);
         }
         var minimised = found.WithBytes(bytes);
         string? file = null;
         if (options.OutFolder is not null)
         {
-            file = Path.Combine(options.OutFolder, found.Kind, $"{Names.Of(outcome.Class)}-{minimised.Hash}.case");
+            file = minimised.RegressionFile(options.OutFolder, outcome.Class);
             minimised.Write(file);
         }
         return new FoundFault(outcome, minimised, count, file);

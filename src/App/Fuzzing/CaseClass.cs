@@ -39,6 +39,9 @@ public readonly record struct CaseOutcome(CaseClass Class, string Detail)
         _ => Class.ToString(),
     };
 
+    /// <summary>Whether another run failed in the same way: what minimising a case must keep.</summary>
+    public bool IsSameFault(CaseOutcome other) => Class == other.Class && Signature == other.Signature;
+
     public override string ToString() => Detail.Length == 0 ? Names.Of(Class) : $"{Names.Of(Class)}: {Detail}";
 
     private static string Head(string text) => text.Split(':', 2)[0].Trim();

@@ -17,6 +17,9 @@ public sealed record FuzzCase(string Kind, string RelativePath, byte[] Bytes)
     /// <summary>A short name that stays the same for the same input.</summary>
     public string Hash => Convert.ToHexStringLower(SHA256.HashData(Bytes))[..12];
 
+    /// <summary>Where this case is kept as a regression case of a failure: by kind, class and hash, so it is written once.</summary>
+    public string RegressionFile(string outFolder, CaseClass failure) => Path.Combine(outFolder, Kind, $"{Names.Of(failure)}-{Hash}.case");
+
     public void Write(string file)
     {
         Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(file))!);
