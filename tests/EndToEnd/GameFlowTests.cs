@@ -15,7 +15,8 @@ public sealed class GameFlowTests : IDisposable
 {
     private const string LevelOrder = "Id,Name 1,TapOddOneOut 2,TraceStar 3,DragKeyLock";
     private const int StartTimeoutMs = 20000;
-    private const int ScreenTimeoutMs = 5000;
+    // Generous: CI runs the fuzz pass beside these tests, and the window may be slow to answer then.
+    private const int ScreenTimeoutMs = 15000;
 
     // Level 1 (TapOddOneOut): the tomato among the apples, at world (-2, -4.6); level 2 (TraceStar): the
     // night hill at the foot of the screen.

@@ -35,7 +35,7 @@ internal sealed class HomeFixture : IDisposable
     public HomeFixture(int levels = 12, int currentLevel = 1, int lastLevel = 1, string? rateLevels = null)
     {
         var content = Path.Combine(folder, "content");
-        CopyTree(RepositoryContent.Root, content);
+        FolderTree.Copy(RepositoryContent.Root, content);
         for (var i = 0; i < levels; i++) File.WriteAllText(Path.Combine(content, "levels", $"tiny{i + 1}.yaml"), Level(names[i]));
         var order = "Id,Name " + string.Join(" ", Enumerable.Range(1, levels).Select(i => $"{i},{names[i - 1]}"));
 
@@ -167,14 +167,4 @@ internal sealed class HomeFixture : IDisposable
 
     private static string Level(string name) =>
         SteppedLevel.Yaml("L_" + name, (int)(ThinkSeconds * 1000), (int)(CheerSeconds * 1000), lingerMs: 600000);
-
-    private static void CopyTree(string from, string to)
-    {
-        foreach (var file in Directory.EnumerateFiles(from, "*", SearchOption.AllDirectories))
-        {
-            var target = Path.Combine(to, Path.GetRelativePath(from, file));
-            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-            File.Copy(file, target);
-        }
-    }
 }
