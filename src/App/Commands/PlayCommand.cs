@@ -19,11 +19,12 @@ public sealed class PlayCommand : IAppCommand
     public int Run(CommandArgs args, GameSetup game)
     {
         if (args.Has("headless")) return RunHeadless(args, game);
-        // Reading a small interface tree once on a worker compiles the content readers while the window opens,
-        // so the loading scene's first frame does not wait for the compiler.
+        // Reading a small interface tree and drawing a tiny picture once on workers compiles the content readers
+        // and loads the picture library while the window opens, so the loading scene's first frame waits for neither.
         _ = Task.Run(WarmUp.ContentReaders);
+        _ = Task.Run(Engine.Raylib.Rendering.SvgRasterizer.WarmUp);
         // The content opens on a worker while the window opens: the loading screen needs both, neither needs the other.
-        var opening = Task.Run(() => game.TryContent(out _, out _) && game.RemoteConfig is not null);
+        var opening = Task.Run(() => game.TryContent(out var opened, out _) && game.RemoteConfig is not null && ReadFirstScene(opened));
         var data = Path.GetDirectoryName(PrefsLocation.DefaultFilePath())!;
         var content = ContentLocator.Find(args.Get("content"));
         using var host = new WindowHost(new WindowOptions
@@ -54,6 +55,14 @@ public sealed class PlayCommand : IAppCommand
         } : null);
         Korva.Analytics.Service.AnalyticsService.Shutdown(TimeSpan.FromSeconds(2));
         return 0;
+    }
+
+    /// <summary>The loading scene is read with the content, so that its first frame only has to build it.</summary>
+    private static bool ReadFirstScene(GameContent content)
+    {
+        var scenes = SceneBuildList.Read(content.Assets.Files, static _ => { });
+        if (scenes.Scenes.Count > 0) content.Assets.ReadAhead(scenes.Scenes[0].Key);
+        return true;
     }
 
     private static int RunHeadless(CommandArgs args, GameSetup game)

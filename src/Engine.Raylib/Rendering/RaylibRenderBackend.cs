@@ -26,6 +26,8 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IPictureReader,
 
     // A new SVG raster holds up its frame at most this long in all; later ones arrive in a later frame.
     private static readonly TimeSpan RasterWaitPerFrame = TimeSpan.FromMilliseconds(50);
+    // The bars around a letterboxed view, and what a frame drawn again starts from.
+    private static readonly Raylib_cs.Color LetterboxColour = new(27, 28, 43, 255);
     private const int PreparedUploadsPerFrame = 4;
     private readonly List<ImageTexture> prepared = new();
 
@@ -147,7 +149,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IPictureReader,
         // The bars around the letterboxed view (none when the view fills the window).
         var v = screen.ViewInWindow;
         if (v.X > 0 || v.Y > 0 || v.Width < Rl.GetRenderWidth() || v.Height < Rl.GetRenderHeight())
-            Rl.ClearBackground(new Raylib_cs.Color(27, 28, 43, 255));
+            Rl.ClearBackground(LetterboxColour);
         Rl.BeginBlendMode(BlendMode.AlphaPremultiply);
     }
 
@@ -651,6 +653,16 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IPictureReader,
     {
         if (data.WaitForRaster(TimeSpan.Zero)) return true;
         if (whole) return data.WaitForRaster(SvgRasterizer.TimeLimit - data.PendingFor);
+        if (SkipUnmadePictures)
+        {
+            if (!skipped.Contains(data)) skipped.Add(data);
+            return false;
+        }
+        return AwaitWithinBudget(data);
+    }
+
+    private bool AwaitWithinBudget(ImageTextureData data)
+    {
         if (rasterWaitFrame != frame)
         {
             rasterWaitFrame = frame;
@@ -662,6 +674,29 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IPictureReader,
         var done = data.WaitForRaster(left);
         rasterWaited += Stopwatch.GetElapsedTime(start);
         return done;
+    }
+
+    public bool SkipUnmadePictures { get; set; }
+
+    // The pictures a frame skipped while their rasters were made side by side; reused from frame to frame.
+    private readonly List<ImageTextureData> skipped = new();
+
+    public bool AwaitSkippedPictures()
+    {
+        SkipUnmadePictures = false;
+        if (skipped.Count == 0) return false;
+        var anyMade = false;
+        for (var i = 0; i < skipped.Count; i++) anyMade |= AwaitWithinBudget(skipped[i]);
+        skipped.Clear();
+        return anyMade;
+    }
+
+    public void ClearFrame()
+    {
+        if (!inFrame) return;
+        if (inView) EndView();
+        Flush();
+        Rl.ClearBackground(LetterboxColour);
     }
 
     /// <summary>The picture's GPU copies, made on first use; a picture whose file is unreadable is marked broken then.</summary>

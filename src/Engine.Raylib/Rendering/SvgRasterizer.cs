@@ -67,6 +67,33 @@ public sealed class SvgRasterizer : IDisposable
             catch (Exception e) { return new SvgRaster(null, e.Message); }
         });
 
+    private const string WarmUpPicture =
+        "<svg xmlns=\"http://www.w3.org/2000/svg\" viewBox=\"0 0 8 8\"><defs><linearGradient id=\"g\"><stop offset=\"0\" stop-color=\"#BDE0FE\"/>" +
+        "<stop offset=\"1\" stop-color=\"#E7F5FF\"/></linearGradient></defs><rect width=\"8\" height=\"8\" rx=\"2\" fill=\"url(#g)\"/>" +
+        "<path d=\"M1 6 Q4 1 7 6\" stroke=\"#2B2D42\" stroke-width=\"1\" stroke-linecap=\"round\" fill=\"none\"/><circle cx=\"4\" cy=\"4\" r=\"1\" opacity=\"0.5\"/></svg>";
+
+    /// <summary>
+    /// Parses and draws a tiny built-in picture once, so that loading the native drawing library, the SVG
+    /// reader's element tables and the compiler's first pass happen on a worker while the window opens, not
+    /// in the first frame's wait for its pictures.
+    /// </summary>
+    public static void WarmUp()
+    {
+        try
+        {
+            using var svg = new SKSvg();
+            using var picture = svg.FromSvg(WarmUpPicture);
+            if (picture is null) return;
+            using var bitmap = new SKBitmap(new SKImageInfo(8, 8, SKColorType.Rgba8888, SKAlphaType.Premul));
+            using var canvas = new SKCanvas(bitmap);
+            canvas.DrawPicture(picture);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            // Only a head start: a real picture that fails reports itself when it is drawn.
+        }
+    }
+
     /// <summary>What the gate took out of a parsed file (outside references, scripts), one message each.</summary>
     public IReadOnlyList<string> RemovedFrom(string path) =>
         parsed.TryGetValue(path, out var entry) ? entry.Removed : [];

@@ -62,11 +62,16 @@ public sealed class AssetCatalogue
             .Where(f => f.Key.EndsWith(".yaml", StringComparison.OrdinalIgnoreCase) || f.Key.EndsWith(".yml", StringComparison.OrdinalIgnoreCase))
             .Where(f => !ForeignFolders.Any(folder => f.Key.StartsWith(folder + "/", StringComparison.Ordinal)))
             .OrderBy(f => f.Key, StringComparer.Ordinal)
-            .Select(f => (Full: f.Value, Relative: f.Key));
+            .Select(f => (Full: f.Value, Relative: f.Key))
+            .ToArray();
 
-        foreach (var (file, relative) in files)
+        // Each file is read on its own: the game's start waits for this listing, so the files are peeked side by side.
+        var tops = new (bool IsPackaged, string? Key)[files.Length];
+        Parallel.For(0, files.Length, i => tops[i] = PeekTop(files[i].Full));
+        for (var i = 0; i < files.Length; i++)
         {
-            var (isPackaged, declared) = PeekTop(file);
+            var (file, relative) = files[i];
+            var (isPackaged, declared) = tops[i];
             if (!isPackaged) continue;
             var display = catalogue.DisplayRoot + "/" + relative;
             var entry = new CatalogueEntry(declared ?? DefaultKey(relative), relative, file, display);
@@ -114,9 +119,11 @@ public sealed class AssetCatalogue
             {
                 if (parser.TryConsume<Scalar>(out var name))
                 {
-                    if (name.Value == "root") hasRoot = true;
                     if (name.Value == "key" && parser.Current is Scalar { Value: { Length: > 0 } declared })
                         key = declared;
+                    // A key written before the root is the usual layout: the tree itself need not be read.
+                    if (name.Value == "root" && key is not null) return (true, key);
+                    if (name.Value == "root") hasRoot = true;
                 }
                 else parser.SkipThisAndNestedEvents();
                 parser.SkipThisAndNestedEvents();

@@ -59,6 +59,17 @@ public sealed class AssetDatabase : IPrefabResolver
         return prefab;
     }
 
+    /// <summary>
+    /// Reads a packaged object ahead of its first load and keeps it for the run, saying nothing when it cannot
+    /// be read (the load that needs it reports why). Not thread-safe: finish it before the world's first frame.
+    /// </summary>
+    public bool ReadAhead(string key)
+    {
+        var prefab = Read(key, out _);
+        if (prefab is not null) Keep(key, prefab).Kept = true;
+        return prefab is not null;
+    }
+
     /// <summary>Reads a packaged object without logging or keeping it (tools such as validate).</summary>
     public bool TryLoad(string key, out Prefab? prefab, out string error)
     {

@@ -50,6 +50,22 @@ public interface IRenderBackend
     /// pictures slowly may start on it now, so the frame that first draws it does not wait.
     /// </summary>
     void Prepare(Texture picture, Vector2 pixelSize) { }
+
+    /// <summary>
+    /// While true, a picture not made yet is skipped at once instead of waited for, so that every missing
+    /// picture of the frame is started before any wait (the render pass then calls <see cref="AwaitSkippedPictures"/>).
+    /// </summary>
+    bool SkipUnmadePictures { get => false; set { } }
+
+    /// <summary>
+    /// Waits, within the frame's small budget, for the pictures skipped since <see cref="SkipUnmadePictures"/>
+    /// was set; true when some are now made and the frame drawn so far should be cleared and drawn again.
+    /// Skipping ends here.
+    /// </summary>
+    bool AwaitSkippedPictures() => false;
+
+    /// <summary>Wipes what the frame has drawn so far, to draw it again.</summary>
+    void ClearFrame() { }
 }
 
 /// <summary>

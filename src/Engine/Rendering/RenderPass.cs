@@ -31,9 +31,31 @@ public sealed class RenderPass : IFrameSystem
         CollectScene();
         SortCameras();
         if (cameraOrder.Count == 0) ForgetQueue();
+        // A frame that meets new pictures starts them all before it waits for any, then is drawn again with
+        // them. Not with a render-target camera: what it paints into its target (an erase mask) adds up.
+        var redrawable = !AnyTargetCamera();
+        backend.SkipUnmadePictures = redrawable;
+        DrawViews(backend);
+        if (redrawable && backend.AwaitSkippedPictures())
+        {
+            backend.ClearFrame();
+            DrawViews(backend);
+        }
+        backend.SkipUnmadePictures = false;
+        backend.EndFrame();
+    }
+
+    private void DrawViews(IRenderBackend backend)
+    {
         for (var i = 0; i < cameraOrder.Count; i++) RenderCamera(cameraOrder[i], backend);
         RenderCanvas(backend);
-        backend.EndFrame();
+    }
+
+    private bool AnyTargetCamera()
+    {
+        for (var i = 0; i < cameraOrder.Count; i++)
+            if (cameraOrder[i].TargetTexture is not null) return true;
+        return false;
     }
 
     /// <summary>Sorts the renderers of the given camera into the queue without drawing (tests use it).</summary>

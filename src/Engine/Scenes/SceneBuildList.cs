@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Engine.Assets;
 
 namespace Engine.Scenes;
 
@@ -29,6 +30,18 @@ public sealed class SceneBuildList
         for (var i = 0; i < scenes.Count; i++)
             if (scenes[i].Name == name) return i;
         return -1;
+    }
+
+    /// <summary>The content folder's build list; an empty one, after telling <paramref name="report"/> why, when it cannot be read.</summary>
+    public static SceneBuildList Read(ContentFiles files, Action<string> report)
+    {
+        if (!files.TryGet(ContentPath, out var path)) return Empty;
+        try { return Parse(File.ReadAllText(path), ContentPath); }
+        catch (Exception e) when (e is FormatException or IOException or UnauthorizedAccessException)
+        {
+            report($"The scene build list cannot be read: {e.Message}");
+            return Empty;
+        }
     }
 
     /// <summary>Reads a build list; a malformed one throws <see cref="FormatException"/> naming the source and the entry.</summary>

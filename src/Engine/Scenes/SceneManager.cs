@@ -136,16 +136,7 @@ public sealed class SceneManager
         GameObject.DestroyImmediate(holder);
     }
 
-    private SceneBuildList ReadBuildList()
-    {
-        if (!world.Assets.Files.TryGet(SceneBuildList.ContentPath, out var path)) return SceneBuildList.Empty;
-        try { return SceneBuildList.Parse(File.ReadAllText(path), SceneBuildList.ContentPath); }
-        catch (Exception e) when (e is FormatException or IOException or UnauthorizedAccessException)
-        {
-            Log.Error($"The scene build list cannot be read: {e.Message}");
-            return SceneBuildList.Empty;
-        }
-    }
+    private SceneBuildList ReadBuildList() => SceneBuildList.Read(world.Assets.Files, Log.Error);
 
     private sealed class PendingSceneLoad(SceneManager manager, SceneLoadOperation op, SceneEntry entry, int index, AssetHandle<Prefab> handle) : IFrameItem
     {

@@ -70,8 +70,14 @@ public sealed class GameContent
     /// <summary>Opens a content folder: one listing of its files, one catalogue, one registry, one table.</summary>
     public static GameContent Open(string root, ComponentRegistry? registry = null)
     {
-        var assets = AssetDatabase.Open(root, registry ?? CreateRegistry());
-        return new GameContent(assets.Files.Root, assets, LoadLocalization(assets.Files), LoadSettings(assets.Files));
+        var files = ContentFiles.Scan(root);
+        // The registry, the catalogue and the texts need nothing of each other but the listing; the game's
+        // first frame waits for all three, so they are read side by side.
+        var registering = registry is null ? Task.Run(CreateRegistry) : Task.FromResult(registry);
+        var localising = Task.Run(() => LoadLocalization(files));
+        var catalogue = AssetCatalogue.Scan(files);
+        var assets = new AssetDatabase(catalogue, registering.GetAwaiter().GetResult(), files);
+        return new GameContent(files.Root, assets, localising.GetAwaiter().GetResult(), LoadSettings(files));
     }
 
     /// <summary>The component types levels and scenes may name: the engine's and the game's.</summary>

@@ -29,6 +29,7 @@ public sealed class AssetDatabaseTests : IDisposable
     {
         var db = content
             .With("levels/samples/first.yaml", "key: L_First\n" + Star)
+            .With("levels/samples/last.yaml", Star + "\nkey: L_KeyAfterRoot\n")
             .With("resources/GameUI/ConfirmBox.yml", Star)
             .With("prefabs/star.yaml", Star)
             .With("config/settings.yaml", "volume: 3\n")
@@ -39,11 +40,12 @@ public sealed class AssetDatabaseTests : IDisposable
             .Open();
 
         Assert.Equal(
-            new[] { "L_First", "prefabs/broken", "prefabs/star", "GameUI/ConfirmBox" },
+            new[] { "L_First", "L_KeyAfterRoot", "prefabs/broken", "prefabs/star", "GameUI/ConfirmBox" },
             db.Catalogue.Entries.Select(e => e.Key));
         Assert.Equal("content/levels/samples/first.yaml", db.Catalogue.Entries[0].DisplayPath);
         Assert.NotNull(db.Load("L_First"));
         Assert.NotNull(db.Load("GameUI/ConfirmBox"));
+        Assert.NotNull(db.Load("L_KeyAfterRoot"));
         Assert.False(db.Contains("levels/samples/first"));
     }
 
