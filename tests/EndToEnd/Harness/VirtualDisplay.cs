@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 
 namespace EndToEnd.Harness;
 
@@ -61,9 +62,41 @@ public sealed class VirtualDisplay : IDisposable
         // Start at a random place so that parallel runs rarely race for the same number.
         var first = Random.Shared.Next(100, 400);
         for (var n = first; n < first + 200; n++)
-            if (!File.Exists($"/tmp/.X{n}-lock") && !File.Exists($"/tmp/.X11-unix/X{n}")) return n;
+            if (IsFree(n)) return n;
         throw new InvalidOperationException("No free X display number.");
     }
+
+    /// <summary>Free, or held only by the socket and lock of a server that died without removing them (which go).</summary>
+    private static bool IsFree(int number)
+    {
+        var (socket, lockFile) = FilesOf(number);
+        if (!File.Exists(lockFile)) return !File.Exists(socket);
+        try
+        {
+            if (!int.TryParse(File.ReadAllText(lockFile).Trim(), out var pid) || IsAlive(pid)) return false;
+            File.Delete(lockFile);
+            File.Delete(socket);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return false; }
+    }
+
+    private static bool IsAlive(int pid)
+    {
+        try
+        {
+            using var process = Process.GetProcessById(pid);
+            return !process.HasExited;
+        }
+        catch (ArgumentException) { return false; }
+    }
+
+    private static (string Socket, string Lock) FilesOf(int number) => ($"/tmp/.X11-unix/X{number}", $"/tmp/.X{number}-lock");
+
+    private const int SigTerm = 15;
+
+    [DllImport("libc", SetLastError = true)]
+    private static extern int kill(int pid, int signal);
 
     public void Dispose()
     {
@@ -72,8 +105,13 @@ public sealed class VirtualDisplay : IDisposable
         {
             if (!server.HasExited)
             {
-                server.Kill();
-                server.WaitForExit(5000);
+                // Asked to stop, the server removes its socket and lock; killed outright, it leaves both behind.
+                kill(server.Id, SigTerm);
+                if (!server.WaitForExit(3000))
+                {
+                    server.Kill();
+                    server.WaitForExit(5000);
+                }
             }
         }
         catch (InvalidOperationException) { }
