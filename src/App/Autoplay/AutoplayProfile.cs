@@ -40,7 +40,7 @@ public sealed class AutoplayProfile : IDisposable
         {
             Directory.Delete(Folder, recursive: true);
         }
-        catch (IOException e)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Console.Error.WriteLine($"autoplay: the temporary profile {Folder} could not be removed: {e.Message}");
         }

@@ -121,7 +121,7 @@ public sealed class HomeFlowBot
         var input = TouchInput.Of(world);
         var driver = new AutoplayDriver(world);
         input.AddSource(driver);
-        await Until(() => session.IsComplete || session.IsOver || driver.StuckOn is not null || session != Session,
+        await Until(() => session.IsComplete || session.IsOver || driver.StuckOn is not null,
             world.Time.FrameCount + maxFramesPerLevel, byFrame: true);
         input.RemoveSource(driver);
         LiftFinger(input);
@@ -137,7 +137,7 @@ public sealed class HomeFlowBot
             return false;
         }
         Report(level, true, string.Create(CultureInfo.InvariantCulture, $"in {frames} frames, {seconds:F2} s"));
-        if (watched) await Until(() => false, WatchedCheerSeconds);
+        await ForAWatcher();
         await AnswerRating();
         return true;
     }
@@ -157,7 +157,7 @@ public sealed class HomeFlowBot
         {
             var play = popUp.GetComponentsInChildren<Button>(includeInactive: true).FirstOrDefault(b => b.GameObject.Name == BonusPlayButton);
             if (play is null) return $"the bonus pop-up has no '{BonusPlayButton}'";
-            if (watched) await Until(() => false, WatchedCheerSeconds);
+            await ForAWatcher();
             play.onClick.Invoke();
             if (!await Until(() => NewLevel(shown), FlowStepSeconds))
                 return $"the bonus pop-up's play button started no level within {FlowStepSeconds:0} s{OpenBox()}";
@@ -193,7 +193,7 @@ public sealed class HomeFlowBot
         await Engine.Tasks.Frame.NextFrame();
         if (world.Scene.FindFirstObjectByType<RateDialog>() is { laterBut: { } later } && later.GameObject.ActiveInHierarchy)
         {
-            if (watched) await Until(() => false, WatchedCheerSeconds);
+            await ForAWatcher();
             later.onClick.Invoke();
         }
     }
@@ -229,6 +229,9 @@ public sealed class HomeFlowBot
         if (solved) Solved++;
         report(solved ? $"{level.Label}: solved {detail}" : $"{level.Label}: not solved: {detail}");
     }
+
+    /// <summary>In the window, a moment for a person to see what happened before the bot goes on.</summary>
+    private Task ForAWatcher() => watched ? Until(static () => false, WatchedCheerSeconds) : Task.CompletedTask;
 
     private Task<bool> Until(Func<bool> condition, float unscaledSeconds) =>
         Until(condition, world.Time.UnscaledTime + unscaledSeconds, byFrame: false);
