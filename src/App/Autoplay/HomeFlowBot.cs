@@ -57,19 +57,11 @@ public sealed class HomeFlowBot
     /// <summary>Plays the plan to its end, reporting a line per id.</summary>
     public async Task Run()
     {
-        var started = await Until(() => { SwapInEditorAds(); return Session?.Root is not null; }, StartUpSeconds);
-        if (!started)
-        {
-            var step = world.Scene.FindFirstObjectByType<Context>()?.InitStep ?? "no context";
-            var why = $"the game did not reach a level on the home screen within {StartUpSeconds:0} s (start-up step: {step})";
-            foreach (var level in plan) Report(level, false, why);
-            return;
-        }
-
         PlannedLevel? previous = null;
         var previousSolved = false;
-        GameObject? shown = Session!.Root;
-        var first = true;
+        GameObject? shown = null;
+        var started = false;
+        string? startUpFailure = null;
         foreach (var level in plan)
         {
             if (level.Problem is { } problem)
@@ -78,23 +70,36 @@ public sealed class HomeFlowBot
                 continue;
             }
             string? why;
-            if (first) why = null;
+            if (!started)
+            {
+                // The game is only waited for when there is something to play in it.
+                started = true;
+                why = startUpFailure = await StartUp();
+                shown = Session?.Root;
+            }
+            else if (startUpFailure is not null) why = startUpFailure;
             else if (previousSolved && previous?.Id == level.Id - 1) why = await PressNext(shown);
             else why = await Jump(level.Id, shown);
-            first = false;
             why ??= OnScreenAs(level);
+            previous = level;
             if (why is not null)
             {
                 Report(level, false, why);
-                previous = level;
                 previousSolved = false;
                 shown = Session?.Root;
                 continue;
             }
             shown = Session!.Root;
             previousSolved = await Solve(level);
-            previous = level;
         }
+    }
+
+    /// <summary>Null once the loading screen has handed over to the home screen and its first level; else why not.</summary>
+    private async Task<string?> StartUp()
+    {
+        if (await Until(() => { SwapInEditorAds(); return Session?.Root is not null; }, StartUpSeconds)) return null;
+        var step = world.Scene.FindFirstObjectByType<Context>()?.InitStep ?? "no context";
+        return $"the game did not reach a level on the home screen within {StartUpSeconds:0} s (start-up step: {step}){OpenBox()}";
     }
 
     /// <summary>

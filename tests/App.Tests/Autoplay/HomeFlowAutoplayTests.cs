@@ -20,6 +20,10 @@ public sealed class HomeFlowAutoplayTests : GameWorlds
 
     public override void Dispose()
     {
+        // What the game keeps for the process: a run's message boxes and dialogs must not reach the next run.
+        Games.BaseBox.StackBox.Clear();
+        Velo.UI.BaseModalDialog.AdditionalSortOrder = 0;
+        Velo.Services.ServiceLocator.Unregister<Velo.Pools.IPoolService>();
         Directory.Delete(folder, recursive: true);
         base.Dispose();
     }
@@ -62,10 +66,26 @@ public sealed class HomeFlowAutoplayTests : GameWorlds
     }
 
     [Fact]
+    public void With_no_level_packaged_each_id_says_so_without_waiting_for_a_game_that_cannot_start_one()
+    {
+        var content = CopyOfContent();
+        Directory.Delete(Path.Combine(content, "levels"), recursive: true);
+        var output = new StringWriter();
+        using var profile = AutoplayProfile.At(Path.Combine(folder, "profile"));
+
+        var solved = HomeFlowRun.Play(new GameSetup(content), new OrderRange(1, 2), profile, FramesPerLevel, window: null, output);
+
+        var name = Games.LevelOrder.BuiltIn()[0].Name;
+        var lines = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        Assert.Equal(0, solved);
+        Assert.Equal($"id 1 {name}: not solved: not packaged: no level under content/ has the key L_{name}", lines[0]);
+        Assert.Equal("solved 0 of 2", lines[^1]);
+    }
+
+    [Fact]
     public void A_level_the_bot_cannot_finish_fails_with_the_reason_and_the_run_goes_on_to_the_next_id()
     {
-        var content = Path.Combine(folder, "content");
-        FolderTree.Copy(RepositoryContent.Root, content);
+        var content = CopyOfContent();
         File.WriteAllText(Path.Combine(content, "levels", "never.yaml"), """
             key: L_Never
             root:
@@ -126,6 +146,13 @@ public sealed class HomeFlowAutoplayTests : GameWorlds
         var given = Path.Combine(folder, "kept");
         using (AutoplayProfile.At(given)) { }
         Assert.True(Directory.Exists(given));
+    }
+
+    private string CopyOfContent()
+    {
+        var content = Path.Combine(folder, "content");
+        FolderTree.Copy(RepositoryContent.Root, content);
+        return content;
     }
 
     private static string OrderOfSamples(int count) =>
