@@ -48,9 +48,10 @@ public sealed class HomeFlowBot
 
     public int Solved { get; private set; }
 
-    public int Reported { get; private set; }
+    private MainHomeController? controller;
 
-    private MainHomeController? Controller => world.Scene.FindFirstObjectByType<MainHomeController>();
+    private MainHomeController? Controller =>
+        controller is { IsDestroyed: false } ? controller : controller = world.Scene.FindFirstObjectByType<MainHomeController>();
 
     private LevelSession? Session => Controller?.Session;
 
@@ -78,7 +79,7 @@ public sealed class HomeFlowBot
                 shown = Session?.Root;
             }
             else if (startUpFailure is not null) why = startUpFailure;
-            else if (previousSolved && previous?.Id == level.Id - 1) why = await PressNext(shown);
+            else if (previousSolved && previous?.Id == level.Id - 1) why = await PressNext(shown) ?? Advanced(level);
             else why = await Jump(level.Id, shown);
             why ??= OnScreenAs(level);
             previous = level;
@@ -183,6 +184,14 @@ public sealed class HomeFlowBot
         return null;
     }
 
+    /// <summary>Null when the next-level button moved the progress on to this level (and marked a bonus level entered); else what it did.</summary>
+    private static string? Advanced(PlannedLevel level)
+    {
+        if (DataManager.LastLevel < level.Id) return $"the next-level button left the furthest level reached at {DataManager.LastLevel}";
+        if (DataManager.IsBonusLevel(level.Id) && !DataManager.IsBonusUnlocked(level.Id)) return "the bonus level was entered without being marked as unlocked";
+        return null;
+    }
+
     /// <summary>Null when the game shows this level with its progress at its id; else what it shows instead.</summary>
     private string? OnScreenAs(PlannedLevel level)
     {
@@ -230,7 +239,6 @@ public sealed class HomeFlowBot
 
     private void Report(PlannedLevel level, bool solved, string detail)
     {
-        Reported++;
         if (solved) Solved++;
         report(solved ? $"{level.Label}: solved {detail}" : $"{level.Label}: not solved: {detail}");
     }
