@@ -8,15 +8,17 @@ namespace App.Autoplay;
 
 /// <summary>
 /// `autoplay FILES-OR-KEYS... [--headless]`: solves each level through scripted finger input and prints a
-/// line per level and a final `solved N of M`.
+/// line per level and a final `solved N of M`. `autoplay --order A-B` plays ids A to B of the level order
+/// through the game's own home screen instead (<see cref="HomeFlowRun"/>).
 /// </summary>
 public sealed class AutoplayCommand : IAppCommand
 {
     public string Name => "autoplay";
-    public string Usage => "autoplay <files-folders-or-keys...> [--headless] [--frames N] [--content DIR]";
+    public string Usage => "autoplay <files-folders-or-keys...> | --order A-B [--profile DIR]   [--headless] [--frames N] [--content DIR]";
 
     public int Run(CommandArgs args, GameSetup game)
     {
+        if (args.Has("order")) return RunOrder(args, game);
         if (args.Positional.Count == 0)
         {
             Console.Error.WriteLine("usage: " + Usage);
@@ -36,6 +38,26 @@ public sealed class AutoplayCommand : IAppCommand
         }
         Console.WriteLine($"solved {solved} of {levels.Count}");
         return solved == levels.Count ? 0 : 1;
+    }
+
+    /// <summary>Ids A to B of the level order through the home screen, in a fresh profile (a temporary one unless --profile names one).</summary>
+    private int RunOrder(CommandArgs args, GameSetup game)
+    {
+        if (args.Positional.Count > 0)
+        {
+            Console.Error.WriteLine("autoplay --order plays the level order; it takes no level files.");
+            return 2;
+        }
+        if (!OrderRange.TryParse(args.Get("order"), out var range, out var error))
+        {
+            Console.Error.WriteLine(error);
+            Console.Error.WriteLine("usage: " + Usage);
+            return 2;
+        }
+        using var profile = args.Get("profile") is { } folder ? AutoplayProfile.At(folder) : AutoplayProfile.Temporary();
+        using var host = args.Has("headless") ? null : new WindowHost(WindowSession.Options(game, targetFps: 60, fixedStep: LevelSession.DefaultStep));
+        var solved = HomeFlowRun.Play(game, range, profile, args.GetInt("frames", 60 * 120), host, Console.Out, args.Has("verbose"), watchStalls: true);
+        return solved == range.Count ? 0 : 1;
     }
 
     public sealed record Result(string Level, bool Solved, long Frames, double Seconds, string Line);
