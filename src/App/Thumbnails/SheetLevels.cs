@@ -25,12 +25,18 @@ public static class SheetLevels
             if (world is null) return null;
             // The player's cached configuration counts, but this look never writes to the player's store.
             world.Prefs = new JsonFilePreferences(PrefsLocation.DefaultFilePath());
-            var (levels, _) = LevelsCommand.OrderInForce(world, fetch: true);
-            var keys = levels.Where(l => range.Contains(l.Id)).Select(l => LevelOrder.KeyOf(l.Name)).ToList();
-            if (keys.Count == 0) error = $"no entry of the level order in force has an id from {range.First} to {range.Last} ({levels.Count} entries)";
-            return keys.Count == 0 ? null : keys;
+            return InOrder(world, range, out error);
         }
         return Packaged(content);
+    }
+
+    /// <summary>The keys of the entries of a world's level order in force whose ids are in the range; null with the reason when none is.</summary>
+    public static List<string>? InOrder(World world, LevelRange range, out string error)
+    {
+        var (levels, _) = LevelsCommand.OrderInForce(world, fetch: true);
+        var keys = levels.Where(l => range.Contains(l.Id)).Select(l => LevelOrder.KeyOf(l.Name)).ToList();
+        error = keys.Count == 0 ? $"no entry of the level order in force has an id from {range.First} to {range.Last} ({levels.Count} entries)" : "";
+        return keys.Count == 0 ? null : keys;
     }
 
     /// <summary>Every packaged level key, in the order of the files' paths.</summary>
