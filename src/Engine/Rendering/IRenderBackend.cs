@@ -50,6 +50,9 @@ public interface IRenderBackend
     /// pictures slowly may start on it now, so the frame that first draws it does not wait.
     /// </summary>
     void Prepare(Texture picture, Vector2 pixelSize) { }
+
+    /// <summary>A picture file changed: what the backend made of it may not be used for new textures of it.</summary>
+    void PictureChanged(string path) { }
 }
 
 /// <summary>
