@@ -41,7 +41,17 @@ public sealed class LiveReload : IFrameSystem, IDisposable
     {
         if (!world.Application.IsDevelopmentBuild || GameServices.Of(world).Content is not { Root.Length: > 0 } content) return null;
         var reload = new LiveReload(world, content, level);
-        reload.watcher = new ContentWatcher(content.Root, path => world.Context.Post(_ => reload.Notice(path), null));
+        try
+        {
+            reload.watcher = new ContentWatcher(content.Root, path => world.Context.Post(_ => reload.Notice(path), null));
+        }
+        catch (Exception e) when (e is IOException or ArgumentException or UnauthorizedAccessException)
+        {
+            // Out of watches (a machine's inotify limit) or the folder gone: the game goes on without reloading.
+            reload.Dispose();
+            Log.Warning($"Live reload is off: {content.Root} cannot be watched ({e.Message}).");
+            return null;
+        }
         Log.Info($"Live reload: watching {content.Root}");
         return reload;
     }

@@ -37,7 +37,7 @@ public sealed class LiveReloadTests : IDisposable
         session.Dispose();
         world.Dispose();
         ServiceLocator.Unregister<ILocalizationService>();
-        Directory.Delete(top, recursive: true);
+        if (Directory.Exists(top)) Directory.Delete(top, recursive: true);
     }
 
     private string File(string relative) => Path.Combine(root, relative);
@@ -160,8 +160,12 @@ public sealed class LiveReloadTests : IDisposable
         Play("L_TapOddOneOut");
         Assert.Null(LiveReload.StartWatching(world, new SessionLiveLevel(session, Key)));
         world.Application.IsDevelopmentBuild = true;
-        using var watching = LiveReload.StartWatching(world, new SessionLiveLevel(session, Key));
-        Assert.NotNull(watching);
+        using (var watching = LiveReload.StartWatching(world, new SessionLiveLevel(session, Key))) Assert.NotNull(watching);
+
+        // A folder that cannot be watched leaves the game playing without reloads, and says so.
+        Directory.Delete(root, recursive: true);
+        Assert.Null(LiveReload.StartWatching(world, new SessionLiveLevel(session, Key)));
+        Assert.Contains(log.Where(LogLevel.Warning), e => e.Message.StartsWith("Live reload is off: " + root, StringComparison.Ordinal));
     }
 
     [Fact]
