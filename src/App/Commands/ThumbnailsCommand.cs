@@ -50,7 +50,7 @@ public sealed class ThumbnailsCommand : IAppCommand
                 return 1;
             }
             var failed = entries.Count(e => e.Failed);
-            Console.WriteLine($"Saved {Path.GetFullPath(output)}: {ContactSheet.Heading(entries).Replace(" (red)", "", StringComparison.Ordinal)}.");
+            Console.WriteLine($"Saved {Path.GetFullPath(output)}: {ContactSheet.Summary(entries)}.");
             if (entries.Count < levels.Count) Console.Error.WriteLine($"thumbnails: the window closed after {entries.Count} of {levels.Count} levels.");
             return failed == 0 && entries.Count == levels.Count ? 0 : 1;
         }

@@ -34,11 +34,15 @@ public static class ContactSheet
     public static string Line(SheetEntry entry) =>
         entry.Failure is { } f ? $"{entry.Level}: {f.Marker.ToLowerInvariant()}: {f.Reason}" : $"{entry.Level}: solved";
 
-    /// <summary>The sheet's heading: how many levels, and how many failed.</summary>
-    public static string Heading(IReadOnlyList<SheetEntry> entries)
+    /// <summary>How many levels, and how many failed.</summary>
+    public static string Summary(IReadOnlyList<SheetEntry> entries)
     {
         var failed = entries.Count(e => e.Failed);
         var levels = entries.Count == 1 ? "1 level" : $"{entries.Count} levels";
-        return failed == 0 ? $"{levels}, all solved" : $"{levels}, {failed} failed (red)";
+        return failed == 0 ? $"{levels}, all solved" : $"{levels}, {failed} failed";
     }
+
+    /// <summary>The sheet's heading: the summary, pointing at the marked levels.</summary>
+    public static string Heading(IReadOnlyList<SheetEntry> entries) =>
+        entries.Any(e => e.Failed) ? Summary(entries) + " (red)" : Summary(entries);
 }
