@@ -4,6 +4,7 @@ using Engine.Prefs;
 using Engine.Raylib.Window;
 using Engine.Scenes;
 using Games;
+using Games.Development;
 
 namespace App.Commands;
 
@@ -42,6 +43,8 @@ public sealed class PlayCommand : IAppCommand
         // A finger script plays through the same queue as the mouse (a walk through the game for a picture).
         if (script is not null) Engine.Input.TouchInput.Of(world).AddSource(new Engine.Input.Scripting.ScriptedInputSource(script));
         using var prefs = JsonFilePreferences.Install(world);
+        // In the development build the level on the home screen plays again when one of its files is saved.
+        using var reload = LiveReload.StartWatching(world, new HomeLiveLevel(world));
         SceneManager.Of(world).LoadSceneAsync(0);
         // --out pictures the game's last frame of the --frames run (what a person would see then).
         var frames = args.GetInt("frames", 0);

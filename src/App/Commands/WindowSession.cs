@@ -4,6 +4,7 @@ using Engine.Core;
 using Engine.Prefs;
 using Engine.Raylib.Window;
 using Games;
+using Games.Development;
 
 namespace App.Commands;
 
@@ -52,6 +53,7 @@ public static class WindowSession
         // The player's progress and settings persist between runs.
         using var prefs = JsonFilePreferences.Install(world);
         if (SceneCatalog.OpenOrSay(world, scene) is not { } opened) return 1;
+        using var reload = opened.Session is { } session ? WatchLevel(world, session, fileOrKey) : null;
         // The stall watchdog watches the frame loop from the first scene on.
         Sable.Watchdog.Start();
         world.Loop.AddSystem(Engine.Loop.FramePhase.Input, new HintKey(world));
@@ -60,6 +62,13 @@ public static class WindowSession
         opened.Session?.Dispose();
         Korva.Analytics.Service.AnalyticsService.Shutdown(TimeSpan.FromSeconds(2));
         return 0;
+    }
+
+    /// <summary>A designer's level window is the development build: the level plays again when one of its files is saved.</summary>
+    private static LiveReload? WatchLevel(World world, LevelSession session, string fileOrKey)
+    {
+        world.Application.IsDevelopmentBuild = true;
+        return LiveReload.StartWatching(world, new SessionLiveLevel(session, fileOrKey));
     }
 
     private static int RunHeadless(World world, Prefab scene, int frames)

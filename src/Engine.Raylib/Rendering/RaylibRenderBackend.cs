@@ -620,6 +620,9 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IPictureReader,
         return madeStep == step ? texture : ResolveSvg(image, data, step, waitAll);
     }
 
+    /// <summary>The picture is parsed again the next time any texture of it is rasterised.</summary>
+    public void PictureChanged(string path) => svg.Forget(path);
+
     /// <summary>Starts an SVG's raster at the size it will be drawn at; <see cref="UploadPrepared"/> uploads it when it is made.</summary>
     public void Prepare(Texture picture, Vector2 pixelSize)
     {

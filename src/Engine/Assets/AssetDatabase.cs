@@ -110,10 +110,18 @@ public sealed class AssetDatabase : IPrefabResolver
         handle.Succeed((T)(object)prefab, holding: true);
     }
 
+    /// <summary>
+    /// Drops every kept definition, so that the next load of any key reads its file again (a file changed
+    /// under the running game). Handles keep the definitions they hold; releasing them later leaves what is
+    /// kept from now on alone.
+    /// </summary>
+    public void ForgetCached() => cache.Clear();
+
     /// <summary>A handle let go of its definition: forget it when nothing else holds it.</summary>
-    internal void Drop(string key)
+    internal void Drop(string key, Prefab? held)
     {
-        if (!cache.TryGetValue(key, out var cached)) return;
+        // A definition read again after the cache was dropped is not the one this handle held.
+        if (!cache.TryGetValue(key, out var cached) || !ReferenceEquals(cached.Prefab, held)) return;
         cached.Holds--;
         if (cached.Holds <= 0 && !cached.Kept) cache.Remove(key);
     }

@@ -54,10 +54,11 @@ public sealed class AssetHandle<T> where T : class
     {
         if (IsReleased) return;
         IsReleased = true;
+        var held = Result as Prefab;
         Result = null;
         if (!holdsCache) return;
         holdsCache = false;
-        database.Drop(Key);
+        database.Drop(Key, held);
     }
 
     internal void Succeed(T result, bool holding)

@@ -66,6 +66,9 @@ public interface IRenderBackend
 
     /// <summary>Wipes what the frame has drawn so far, to draw it again.</summary>
     void ClearFrame() { }
+
+    /// <summary>A picture file changed: what the backend made of it may not be used for new textures of it.</summary>
+    void PictureChanged(string path) { }
 }
 
 /// <summary>

@@ -33,4 +33,12 @@ public sealed class ImageTexture : Texture
         var full = System.IO.Path.GetFullPath(path);
         return cache.GetOrAdd(full, static p => new ImageTexture(p, ImageInfo.Probe(p)));
     }
+
+    /// <summary>
+    /// The file changed: the next <see cref="FromFile"/> reads its size again and gives a new texture, so
+    /// what is made from then on draws the new picture. Textures already handed out stay as they are.
+    /// </summary>
+    /// <returns>The texture given out until now, or null when there was none.</returns>
+    public static ImageTexture? Forget(string path) =>
+        cache.TryRemove(System.IO.Path.GetFullPath(path), out var old) ? old : null;
 }

@@ -365,10 +365,15 @@ public class MainHomeController : Component
         if (level is >= 10 and <= 200 && level % 10 == 0) DataManager.SetBonusUnlocked(level, true);
     }
 
+    /// <summary>Plays the level on screen again from its beginning, read afresh (a file of it changed).</summary>
+    public void RestartLevel() => PlayTestLevel().LogFailure("[MainHomeController] Restarting the level failed.");
+
     /// <summary>Restarts the current level.</summary>
     public async Task PlayTestLevel()
     {
         CancelLevel();
+        // The next level preloaded meanwhile is let go, not leaked: the level started preloads its own next one.
+        if (nextLevelLoader is { } superseded && superseded != levelLoader) superseded.Release();
         LeaveLevel();
         var key = GetKeyNameLevelPrefab(DataManager.CurrentLevel);
         SetUILevel(key);
