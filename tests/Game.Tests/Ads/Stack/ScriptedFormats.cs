@@ -16,13 +16,19 @@ internal sealed class JournalTracker(Journal journal) : IAnalyticTracker
 {
     public List<IEventData> Records { get; } = new();
 
+    public List<Korva.Analytics.Tracking.Trackers.ML_EVENT> MachineLearning { get; } = new();
+
     public void LogEvent(IEventData e)
     {
         Records.Add(e);
         journal.Add("track: " + e.GetType().Name);
     }
 
-    public void LogMachineLearningEvent(IMachineLearningEventData e) => journal.Add("ml: " + e);
+    public void LogMachineLearningEvent(IMachineLearningEventData e)
+    {
+        if (e is ML_EVENT ml) MachineLearning.Add(ml);
+        journal.Add("ml: " + e);
+    }
 
     public void SetUserProperties(IUserPropertyData property) { }
 }
