@@ -41,6 +41,12 @@ public sealed class SimulatedAdScreen : Component
     /// <summary>The close button of the full-screen card, for tests and tools that play the screen.</summary>
     public Button? CloseButton => closeButton;
 
+    public bool CardShown => card is { ActiveSelf: true };
+    public string Countdown => countdown?.Text ?? "";
+    public string CloseText => closeLabel?.Text ?? "";
+    public GameObject? BannerStrip => banner;
+    public string BannerText => bannerPlacement?.Text ?? "";
+
     protected override void Awake()
     {
         canvas = GameObject.AddComponent<Canvas>();

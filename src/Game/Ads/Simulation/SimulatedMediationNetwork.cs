@@ -50,6 +50,9 @@ public sealed class SimulatedMediationNetwork : IMediationSdk, IFrameSystem
 
     public IReadOnlyCollection<SimulatedUnit> Units => units.Values;
 
+    /// <summary>What this network draws, once it has had something to show (remade if a scene change took it).</summary>
+    public SimulatedAdScreen? Screen => screen is { GameObject.IsDestroyed: false } ? screen : null;
+
     /// <summary>Whether the screen of this network should draw (tools that picture the game keep it).</summary>
     public bool ShowsOnScreen { get; set; } = true;
 
