@@ -112,7 +112,7 @@ internal static class AdArt
         const int bands = 10;
         for (var i = 0; i < bands; i++)
             Rect(inner, "Sky", 0, i * h / bands, w, h / bands + 1, Color.Lerp(SkyTop, SkyBottom, i / (bands - 1f)));
-        Disc(inner, "Sun", w * 0.82f, h * 0.2f, h * 0.09f, Yellow, 4f);
+        Disc(inner, "Sun", w * 0.82f, h * 0.2f, h * 0.09f, Yellow, 4f, 28);
         Rect(inner, "Hill shadow", 0, h * 0.7f, w, h * 0.3f, Shade(Mint));
         Rect(inner, "Hill", 0, h * 0.66f, w * 0.62f, h * 0.34f, Mint);
         Rect(inner, "Ground", 0, h * 0.86f, w, h * 0.14f, Stone);
@@ -130,22 +130,30 @@ internal static class AdArt
             Box(inner, "Knob", left + size * 0.36f, top - size * 0.16f + 6f, size * 0.28f, size * 0.2f, colors[i]);
         }
 
-        // The character: a big head, a body, mittens up in cheer.
+        // The character: a big head (a third of its height), a body on two legs, mittens up in cheer.
         var cx = w * 0.64f;
-        var head = h * 0.13f;
-        var headY = h * 0.42f;
-        Box(inner, "Body", cx - head * 0.6f, headY + head * 0.9f, head * 1.2f, h * 0.86f - (headY + head * 0.9f) + 6f, Orange);
-        Disc(inner, "Mitten", cx - head * 1.05f, headY + head * 0.7f, head * 0.22f, Skin, 5f, 8);
-        Disc(inner, "Mitten", cx + head * 1.05f, headY + head * 0.7f, head * 0.22f, Skin, 5f, 8);
-        Disc(inner, "Head", cx, headY, head, Skin, 6f);
+        var ground = h * 0.86f;
+        var r = h * 0.1f;
+        var headY = ground - 5f * r;
+        var torsoTop = headY + 0.8f * r;
+        var torsoBottom = ground - 0.9f * r;
+        Box(inner, "Leg", cx - 0.75f * r, torsoBottom - 6f, 0.6f * r, 0.9f * r + 6f, Blue);
+        Box(inner, "Leg", cx + 0.15f * r, torsoBottom - 6f, 0.6f * r, 0.9f * r + 6f, Blue);
+        Box(inner, "Arm", cx - 1.55f * r, torsoTop - 0.2f * r, 0.7f * r, 0.35f * r, Orange);
+        Box(inner, "Arm", cx + 0.85f * r, torsoTop - 0.2f * r, 0.7f * r, 0.35f * r, Orange);
+        Box(inner, "Body", cx - 0.9f * r, torsoTop, 1.8f * r, torsoBottom - torsoTop, Orange);
+        Rect(inner, "Body shadow", cx + 0.35f * r, torsoTop + 6f, 0.49f * r, torsoBottom - torsoTop - 12f, Shade(Orange));
+        Disc(inner, "Mitten", cx - 1.6f * r, torsoTop - 0.35f * r, 0.3f * r, Skin, 5f, 10);
+        Disc(inner, "Mitten", cx + 1.6f * r, torsoTop - 0.35f * r, 0.3f * r, Skin, 5f, 10);
+        Disc(inner, "Head", cx, headY, r, Skin, 6f, 28);
         foreach (var side in new[] { -1f, 1f })
         {
-            Disc(inner, "Eye", cx + side * head * 0.36f, headY - head * 0.1f, head * 0.12f, Ink, 0f, 8);
-            Rect(inner, "Glint", cx + side * head * 0.36f - head * 0.02f, headY - head * 0.18f, head * 0.06f, head * 0.06f, Paper);
+            Disc(inner, "Eye", cx + side * r * 0.36f, headY - r * 0.1f, r * 0.13f, Ink, 0f, 8);
+            Rect(inner, "Glint", cx + side * r * 0.36f - r * 0.02f, headY - r * 0.2f, r * 0.07f, r * 0.07f, Paper);
         }
-        Rect(inner, "Smile", cx - head * 0.3f, headY + head * 0.3f, head * 0.6f, 8f, Ink);
-        Rect(inner, "Smile corner", cx - head * 0.36f, headY + head * 0.22f, 8f, 14f, Ink);
-        Rect(inner, "Smile corner", cx + head * 0.3f, headY + head * 0.22f, 8f, 14f, Ink);
+        Rect(inner, "Smile", cx - r * 0.3f, headY + r * 0.32f, r * 0.6f, 8f, Ink);
+        Rect(inner, "Smile corner", cx - r * 0.36f, headY + r * 0.22f, 8f, 16f, Ink);
+        Rect(inner, "Smile corner", cx + r * 0.3f, headY + r * 0.22f, 8f, 16f, Ink);
     }
 
     /// <summary>The strip's small picture: three blocks in a row.</summary>

@@ -51,9 +51,10 @@ public sealed class SimulatedAdScreen : Component
     {
         canvas = GameObject.AddComponent<Canvas>();
         canvas.SortingOrder = SortingOrder;
-        BuildCard();
+        // The full-screen card is built last so that it covers the banner and the rectangle.
         BuildBanner();
         BuildMrec();
+        BuildCard();
     }
 
     protected override void LateUpdate()
