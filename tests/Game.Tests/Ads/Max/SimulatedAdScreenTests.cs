@@ -87,6 +87,23 @@ public sealed class SimulatedAdScreenTests : IDisposable
     }
 
     [Fact]
+    public void A_full_screen_ad_covers_the_banner()
+    {
+        var banner = new MaxBanner(Network, "b");
+        var interstitial = new MaxInterstitial(Network, "i");
+        banner.Load(new AdPlacement("Bottom"), BannerSize.Standard, BannerPosition.Bottom);
+        banner.Show();
+        interstitial.Load();
+        game.Run(1);
+
+        interstitial.Show(new AdPlacement("LevelComplete"));
+        game.Frames(2);
+
+        var top = UiSystem.Of(game.World).Raycast(new Vector2(980, 1820));
+        Assert.StartsWith("Simulated Ads/Full-screen ad", top!.GameObject.Path);
+    }
+
+    [Fact]
     public void A_show_after_a_scene_change_took_the_screen_gets_a_new_one()
     {
         var interstitial = new MaxInterstitial(Network, "i");
