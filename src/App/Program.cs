@@ -6,7 +6,7 @@ namespace App;
 public static class Program
 {
     /// <summary>Options that never take a value, so that a word after them stays positional.</summary>
-    public static readonly IReadOnlySet<string> Flags = new HashSet<string>(StringComparer.Ordinal) { "headless", "verbose", "hint", "all", "autoplay" };
+    public static readonly IReadOnlySet<string> Flags = new HashSet<string>(StringComparer.Ordinal) { "headless", "verbose", "hint", "all", "autoplay", "dev" };
 
     public static int Main(string[] argv)
     {

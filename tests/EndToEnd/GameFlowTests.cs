@@ -124,7 +124,7 @@ public sealed class GameFlowTests : IDisposable
     }
 
     private RunningGame Start(VirtualDisplay display, string config) =>
-        GameApp.Start(display, new Dictionary<string, string> { ["XDG_DATA_HOME"] = DataHome }, "play", "--config", config);
+        GameApp.Start(display, new Dictionary<string, string> { ["XDG_DATA_HOME"] = DataHome }, "play", "--dev", "--config", config);
 
     /// <summary>The window, once the loading screen has handed over to the home screen on this level.</summary>
     private static XWindow OpenOnLevel(RunningGame game, VirtualDisplay display, int level)

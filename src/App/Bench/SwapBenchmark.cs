@@ -44,7 +44,7 @@ public sealed class SwapBenchmark : IBenchmark
     private static int Measure(GameSetup game, string[] order)
     {
         // The world the game itself plays in, so the swap is timed as a player meets it.
-        using var world = PlayCommand.NewWorld(game);
+        using var world = PlayCommand.NewWorld(game, developmentBuild: true);
         if (world is null) return 1;
         // Unthrottled with a fixed step, so a frame's time is its own work and not the wait for the next tick.
         using var host = new WindowHost(WindowSession.Options(game, targetFps: 0, fixedStep: LevelSession.DefaultStep) with { EscapeCloses = false });

@@ -15,7 +15,7 @@ namespace App.Commands;
 public sealed class PlayCommand : IAppCommand
 {
     public string Name => "play";
-    public string Usage => "play [--frames N [--out FILE.png]] [--input SCRIPT] [--headless]   the game: loading screen, then the home screen";
+    public string Usage => "play [--frames N [--out FILE.png]] [--input SCRIPT] [--headless] [--dev]   the game: loading screen, then the home screen (--dev: the development build)";
 
     public int Run(CommandArgs args, GameSetup game)
     {
@@ -36,7 +36,7 @@ public sealed class PlayCommand : IAppCommand
             LocalisationFolder = content is null ? null : Path.Combine(content, GameContent.LocalisationFolder),
         });
         opening.GetAwaiter().GetResult();
-        using var world = NewWorld(game);
+        using var world = NewWorld(game, args.Has("dev"));
         if (world is null) return 1;
         host.Attach(world);
         if (!InputScriptOption.TryRead(args, "play", out var script)) return 2;
@@ -70,7 +70,7 @@ public sealed class PlayCommand : IAppCommand
 
     private static int RunHeadless(CommandArgs args, GameSetup game)
     {
-        using var world = NewWorld(game);
+        using var world = NewWorld(game, args.Has("dev"));
         if (world is null) return 1;
         var frames = args.GetInt("frames", 0);
         SceneManager.Of(world).LoadSceneAsync(0);
@@ -80,7 +80,8 @@ public sealed class PlayCommand : IAppCommand
     }
 
     /// <summary>The game's world with the stall watchdog watching its frames; null after saying why there is none.</summary>
-    internal static World? NewWorld(GameSetup game)
+    /// <param name="developmentBuild">The development build: debug ads, the developer panel. Otherwise the release build's ad stack.</param>
+    internal static World? NewWorld(GameSetup game, bool developmentBuild)
     {
         var world = game.NewWorld(null, out var error);
         if (world is null)
@@ -88,8 +89,7 @@ public sealed class PlayCommand : IAppCommand
             Console.Error.WriteLine(error);
             return null;
         }
-        // Until the release services exist the game is its development build: debug ads, the developer panel.
-        world.Application.IsDevelopmentBuild = true;
+        world.Application.IsDevelopmentBuild = developmentBuild;
         // The stall watchdog watches the frame loop from the first scene on.
         Sable.Watchdog.Start();
         return world;

@@ -1,14 +1,15 @@
+using Korva.Ads.Stats;
 using Korva.Analytics.Storage;
 using Microsoft.Data.Sqlite;
 
 namespace App.Commands;
 
-/// <summary>Prints the level funnel recorded in the local analytics database.</summary>
+/// <summary>Prints the level funnel and the ads recorded in the local analytics database.</summary>
 public sealed class StatsCommand : IAppCommand
 {
     public string Name => "stats";
 
-    public string Usage => "stats [--db FILE]          level funnel from the analytics database (starts, finishes, duration, help)";
+    public string Usage => "stats [--db FILE]          level funnel and ads from the analytics database (starts, finishes, duration, help; impressions and revenue per ad format)";
 
     public int Run(CommandArgs args, GameSetup game)
     {
@@ -23,12 +24,16 @@ public sealed class StatsCommand : IAppCommand
         {
             Console.WriteLine("(no analytics recorded yet: the file does not exist)");
             LevelFunnelTable.Write(Console.Out, Array.Empty<LevelFunnelRow>());
+            Console.WriteLine();
+            AdStatsTable.Write(Console.Out, new AdStats([], []));
             return 0;
         }
         List<LevelStatusEvent> events;
+        AdStats ads;
         try
         {
             events = LevelFunnelReader.Read(path);
+            ads = AdStatsReader.Read(path);
         }
         catch (SqliteException e)
         {
@@ -36,6 +41,8 @@ public sealed class StatsCommand : IAppCommand
             return 1;
         }
         LevelFunnelTable.Write(Console.Out, LevelFunnel.Compute(events));
+        Console.WriteLine();
+        AdStatsTable.Write(Console.Out, ads);
         return 0;
     }
 }

@@ -16,6 +16,8 @@ using Velo.Pools;
 using Velo.Services;
 using Velo.Util;
 using Korva.Ads.Adapters;
+using Korva.Ads.Release;
+using Korva.Ads.Simulation;
 using Velo.UI;
 
 namespace Games;
@@ -136,11 +138,34 @@ public class Context : SingletonComponent<Context>
     }
 
     /// <summary>
-    /// The development build's ads: the debug adapter, or with <see cref="UseEditorAdsSetting"/> set, the
-    /// editor adapters that show a whole interstitial or rewarded video at once, so hints and bonus levels
-    /// can be tried before the ad stack exists.
+    /// The ads of this build. A release build brings up the mediation network behind the game's ad stack, with
+    /// header bidding and attribution (on the desktop, the simulated ones); <see cref="IsAdsInitialized"/> is
+    /// set once the network has started. A development build gets <see cref="InitDevelopmentAds"/>.
     /// </summary>
     protected virtual void InitAds()
+    {
+        if (World.Application.IsDevelopmentBuild)
+        {
+            InitDevelopmentAds();
+            return;
+        }
+        var network = new SimulatedMediationNetwork(World, SimulatedNetworkSettings.FromEnvironment());
+        ReleaseAds = new ReleaseAds(World, Tracker, RemoteConfig, StartInterstitialAdCooldown, network, new SimulatedHeaderBidding(World), new SimulatedAttribution());
+        ReleaseAds.InitHeaderBidding();
+        ReleaseAds.InitApFlyer();
+        AdAdapter = ReleaseAds.Adapter;
+        ReleaseAds.Start(() => IsAdsInitialized = true);
+    }
+
+    /// <summary>The release build's ad stack; null in a development build.</summary>
+    public ReleaseAds? ReleaseAds { get; private set; }
+
+    /// <summary>
+    /// The development build's ads: the debug adapter, or with <see cref="UseEditorAdsSetting"/> set, the
+    /// editor adapters that show a whole interstitial or rewarded video at once, so hints and bonus levels
+    /// can be tried without waiting for an ad.
+    /// </summary>
+    protected void InitDevelopmentAds()
     {
         var adapter = new DebugAdAdapter();
         if (UseEditorAds)
@@ -174,7 +199,7 @@ public class Context : SingletonComponent<Context>
             services.Levels = Levels;
         }
         if (RateConfig.levels.Count == 0) RateConfig.ParseConfig(GameRemoteConfig.DefaultRateLevels);
-        if (!IsAdsInitialized) InitAds();
+        if (!IsAdsInitialized) InitDevelopmentAds();
         Log.Warning($"[Context] Going on with the built-in defaults ({Levels.Count} levels).");
         IsInitialized = true;
     }

@@ -42,6 +42,8 @@ internal sealed class HomeFixture : IDisposable
         previousAnalytics = AnalyticsService.Current;
         AnalyticsService.Install(Analytics);
         World = new World(Log);
+        // The flow is tried over the development build's ads, which the tests replace with their own.
+        World.Application.IsDevelopmentBuild = true;
         var remote = new RemoteConfigService(new RemoteConfigSettings());
         var values = new Dictionary<string, object> { ["levels"] = order };
         if (rateLevels is not null) values["rate_levels"] = rateLevels;

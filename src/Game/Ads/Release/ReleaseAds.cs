@@ -1,0 +1,204 @@
+using Engine.Core;
+using Engine.Logging;
+using Games;
+using Korva.Ads.Adapters;
+using Korva.Ads.Adapters.Max;
+using Korva.Ads.Extensions.Requests;
+using Korva.Ads.Extensions.Tracking;
+using Korva.Analytics.Tracking.Trackers;
+using Korva.Configs.Core;
+
+namespace Korva.Ads.Release;
+
+/// <summary>
+/// The release build's ad stack: the mediation SDK behind the game's adapters (each format a mediation adapter
+/// inside a tracking decorator inside an auto-request decorator), header bidding for the first banner and
+/// interstitial, attribution and the revenue accumulator for every impression, and the ad counters.
+/// </summary>
+public sealed class ReleaseAds : IAttributionCallbacks
+{
+    /// <summary>Preferences key: revenue gathered since the threshold was last reached.</summary>
+    public const string TroasCacheKey = "TroasCache";
+
+    public const string TroasThresholdKey = "troas_threshold";
+
+    private static readonly int[] InterstitialMilestones = [7, 13, 16, 20];
+    private static readonly int[] RewardMilestones = [1, 2, 3];
+
+    private readonly World world;
+    private readonly IAnalyticTracker tracker;
+    private readonly IConfigProvider remoteConfig;
+    private readonly Action restartInterstitialCooldown;
+    private readonly IMediationSdk sdk;
+    private readonly IHeaderBiddingSdk headerBidding;
+    private readonly IAttributionSdk attribution;
+
+    public ReleaseAds(World world, IAnalyticTracker tracker, IConfigProvider remoteConfig, Action restartInterstitialCooldown,
+        IMediationSdk sdk, IHeaderBiddingSdk headerBidding, IAttributionSdk attribution)
+    {
+        this.world = world;
+        this.tracker = tracker;
+        this.remoteConfig = remoteConfig;
+        this.restartInterstitialCooldown = restartInterstitialCooldown;
+        this.sdk = sdk;
+        this.headerBidding = headerBidding;
+        this.attribution = attribution;
+        Adapter = new MaxAdapter(sdk, AdSettings.MediationSdkKey, world.Application.DeviceUniqueIdentifier);
+    }
+
+    public string bannerId = AdSettings.BannerUnitId;
+    public string interstitialId = AdSettings.InterstitialUnitId;
+
+    /// <summary>The first interstitial load still has to go through header bidding.</summary>
+    public bool IsFirstLoad { get; private set; } = true;
+
+    public MaxAdapter Adapter { get; }
+
+    public void InitHeaderBidding()
+    {
+        headerBidding.Initialize(AdSettings.HeaderBiddingAppKey);
+        headerBidding.SetMediationNetwork(AdSettings.HeaderBiddingMediationNetwork);
+    }
+
+    public void InitApFlyer()
+    {
+        attribution.SetIsDebug(false);
+        attribution.InitSdk(AdSettings.AttributionDevKey, "", this);
+        attribution.StartSdk();
+        attribution.StartAdRevenue();
+    }
+
+    /// <summary>Starts the mediation SDK; <paramref name="onInitialized"/> runs once the stack is installed, however the start went.</summary>
+    public void Start(Action onInitialized)
+    {
+        var bannerStrategy = new ExponentialCooldown(999, 2);
+        var fullScreenStrategy = new ExponentialCooldown(999, 2);
+        Adapter.Initialize(_ => Install(bannerStrategy, fullScreenStrategy, onInitialized));
+    }
+
+    private void Install(IRequestStrategy bannerStrategy, IRequestStrategy fullScreenStrategy, Action onInitialized)
+    {
+        var banner = new AutoRequestBanner(bannerStrategy, new TrackedBanner(tracker, new MaxBanner(sdk, bannerId)));
+        var interstitial = new AutoRequestInterstitial(fullScreenStrategy, new TrackedInterstitial(tracker, new MaxInterstitial(sdk, interstitialId)));
+        var video = new AutoRequestRewardVideo(fullScreenStrategy, new TrackedRewardVideo(tracker, new MaxRewardVideo(sdk, AdSettings.RewardedUnitId)));
+        Adapter.SetBanner(banner);
+        Adapter.SetInterstitial(interstitial);
+        Adapter.SetRewardVideo(video);
+
+        banner.OnImpressionSuccess += LogTroasImpression;
+        interstitial.OnImpressionSuccess += (_, impression) => LogTroasImpression(impression);
+        video.OnImpressionSuccess += (_, impression) => LogTroasImpression(impression);
+        banner.OnLoadSucceeded += _ => Adapter.Banner.Show();
+        interstitial.OnClosed += _ =>
+        {
+            restartInterstitialCooldown();
+            LoadInterstitialAd();
+        };
+        banner.OnImpressionSuccess += LogAdsImpression;
+        interstitial.OnImpressionSuccess += (_, impression) => LogAdsImpression(impression);
+        video.OnImpressionSuccess += (_, impression) => LogAdsImpression(impression);
+        video.OnVideoClosed += _ => Adapter.RewardVideo.Load();
+
+        LoadAmazonBanner();
+        Adapter.RewardVideo.Load();
+        LoadInterstitialAd();
+
+        interstitial.OnShowSucceeded += _ => CountInterstitial();
+        video.OnRewarded += _ => CountReward();
+        onInitialized();
+    }
+
+    /// <summary>A banner bid sized for the device, handed to the mediation SDK whatever the answer, then the banner.</summary>
+    public void LoadAmazonBanner()
+    {
+        var (width, height, slot) = sdk.IsTablet ? (728, 90, AdSettings.TabletBannerSlot) : (320, 50, AdSettings.PhoneBannerSlot);
+        headerBidding.RequestBannerBid(slot, width, height,
+            bid =>
+            {
+                sdk.SetBannerLocalExtraParameter(bannerId, AdSettings.BidResponseParameter, bid);
+                CreateMaxBannerAd();
+            },
+            error =>
+            {
+                sdk.SetBannerLocalExtraParameter(bannerId, AdSettings.BidErrorParameter, error);
+                CreateMaxBannerAd();
+            });
+    }
+
+    public void CreateMaxBannerAd() => Adapter.Banner.Load(new AdPlacement(AdSettings.BannerPlacement), BannerSize.Standard, BannerPosition.Bottom);
+
+    /// <summary>The first load waits for an interstitial bid; every later one goes straight to the mediation SDK.</summary>
+    public void LoadInterstitialAd()
+    {
+        if (!IsFirstLoad)
+        {
+            sdk.LoadInterstitial(interstitialId);
+            return;
+        }
+        IsFirstLoad = false;
+        headerBidding.RequestInterstitialBid(AdSettings.InterstitialSlot,
+            bid =>
+            {
+                sdk.SetInterstitialLocalExtraParameter(interstitialId, AdSettings.BidResponseParameter, bid);
+                sdk.LoadInterstitial(interstitialId);
+            },
+            error =>
+            {
+                sdk.SetInterstitialLocalExtraParameter(interstitialId, AdSettings.BidErrorParameter, error);
+                sdk.LoadInterstitial(interstitialId);
+            });
+    }
+
+    public void LogAdsImpression(ImpressionData impression) =>
+        attribution.LogAdRevenue(
+            new AdRevenueReport(AttributionMediationNetwork.ApplovinMax, impression.Currency ?? "", impression.Revenue),
+            new Dictionary<string, string>
+            {
+                ["ad_unit"] = impression.AdUnit ?? "",
+                ["ad_type"] = impression.AdFormat.ToString(),
+            });
+
+    /// <summary>
+    /// Gathers revenue in the preferences until it reaches the configured threshold, then starts over. The
+    /// threshold's event is not sent from the desktop build.
+    /// </summary>
+    public void LogTroasImpression(ImpressionData impression)
+    {
+        var prefs = world.Prefs;
+        var sum = prefs.GetFloat(TroasCacheKey, 0f) + (float)impression.Revenue;
+        var threshold = remoteConfig.GetValue(TroasThresholdKey).Float;
+        prefs.SetFloat(TroasCacheKey, threshold <= sum ? 0f : sum);
+        prefs.Save();
+    }
+
+    public void OnConversionDataSuccess(string conversionData) => Log.Info("[Attribution] Conversion data: " + conversionData);
+
+    public void OnConversionDataFail(string error) => Log.Info("[Attribution] No conversion data: " + error);
+
+    private void CountInterstitial()
+    {
+        var count = ++DataManager.InterstitialAdCount;
+        if (Array.IndexOf(InterstitialMilestones, count) < 0) return;
+        var e = count switch
+        {
+            7 => ML_EVENT_TYPE.fs_force_ad_success_7,
+            13 => ML_EVENT_TYPE.fs_force_ad_success_13,
+            16 => ML_EVENT_TYPE.fs_force_ad_success_16,
+            _ => ML_EVENT_TYPE.fs_force_ad_success_20,
+        };
+        tracker.LogMachineLearningEvent(new ML_EVENT { event_name = e });
+    }
+
+    private void CountReward()
+    {
+        var count = ++DataManager.RewardAdCount;
+        if (Array.IndexOf(RewardMilestones, count) < 0) return;
+        var e = count switch
+        {
+            1 => ML_EVENT_TYPE.fs_reward_ad_success_1,
+            2 => ML_EVENT_TYPE.fs_reward_ad_success_2,
+            _ => ML_EVENT_TYPE.fs_reward_ad_success_3,
+        };
+        tracker.LogMachineLearningEvent(new ML_EVENT { event_name = e });
+    }
+}
