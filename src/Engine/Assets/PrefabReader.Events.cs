@@ -112,8 +112,13 @@ internal sealed partial class PrefabReader
                     problem = $"{type.Name}.{method} takes a {parameterType.Name}, which content cannot give";
                     continue;
                 }
-                var argument = ReadScalar(argumentNode!, parameterType, owner.Path, $"{label}.argument");
-                if (argument is null && !(parameterType == typeof(string) && IsNull(argumentNode!))) return null;
+                if (!Bind(argumentNode!, owner.Path, out var argumentValue, out var argumentScope)) return null;
+                object? argument;
+                using (Enter(argumentScope))
+                {
+                    argument = ReadScalar(argumentValue, parameterType, owner.Path, $"{label}.argument");
+                    if (argument is null && !(parameterType == typeof(string) && IsNull(argumentValue))) return null;
+                }
                 return new ListenerPlan(target.Index, index, m, argument, true, $"{target.Path}.{type.Name}.{method}({Format(argument)})");
             }
         }
@@ -136,7 +141,7 @@ internal sealed partial class PrefabReader
             Error(methodNode, owner.Path, $"{label}: SetActive takes an argument, true or false");
             return null;
         }
-        if (ReadScalar(argumentNode, typeof(bool), owner.Path, $"{label}.argument") is not bool active) return null;
+        if (ReadEntryScalar(argumentNode, typeof(bool), owner.Path, $"{label}.argument") is not bool active) return null;
         return new ListenerPlan(target.Index, -1, null, active, true, $"{target.Path}.SetActive({Format(active)})");
     }
 
