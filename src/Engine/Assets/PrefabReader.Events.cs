@@ -19,9 +19,11 @@ internal sealed partial class PrefabReader
         }
         var listeners = new List<ListenerPlan>();
         var ok = true;
-        for (var i = 0; i < list.Children.Count; i++)
+        var items = ListItems(list, owner.Path);
+        for (var i = 0; i < items.Count; i++)
         {
-            var listener = ReadListener(list.Children[i], owner, $"{label}[{i}]");
+            ListenerPlan? listener;
+            using (Enter(items[i].At)) listener = ReadListener(items[i].Item, owner, $"{label}[{i}]");
             if (listener is null) ok = false;
             else listeners.Add(listener);
         }

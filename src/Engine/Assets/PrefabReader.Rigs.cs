@@ -87,6 +87,28 @@ internal sealed partial class PrefabReader
         return true;
     }
 
+    /// <summary>
+    /// The items of a list, where an item `$name` whose value is a list stands for that list's items: a rig's own
+    /// listeners followed by those a level adds (`[{ target: "#sound", method: Play }, $onWrong]`).
+    /// </summary>
+    private List<(YamlNode Item, ValueScope? At)> ListItems(YamlSequenceNode list, string path)
+    {
+        var items = new List<(YamlNode, ValueScope?)>(list.Children.Count);
+        foreach (var item in list.Children)
+        {
+            if (ParameterName(item) is null || scope.Parameters is null)
+            {
+                items.Add((item, null));
+                continue;
+            }
+            if (!Bind(item, path, out var value, out var at)) continue;
+            if (value is YamlSequenceNode spread)
+                foreach (var inner in spread.Children) items.Add((inner, at));
+            else items.Add((item, null));
+        }
+        return items;
+    }
+
     /// <summary>A required parameter of a rig read on its own: the member waits for a use to give it.</summary>
     private bool IsUnsetParameter(YamlNode v) =>
         scope.Parameters is { } declared && ParameterName(v) is { } name && declared.ContainsKey(name) && scope.Values[name].Node is null;

@@ -187,11 +187,13 @@ internal sealed partial class PrefabReader
             Error(v, owner.Path, $"{label}: expected a list, found {Shape(v)}");
             return null;
         }
-        var items = new List<IValuePlan>(list.Children.Count);
+        var written = ListItems(list, owner.Path);
+        var items = new List<IValuePlan>(written.Count);
         var ok = true;
-        for (var i = 0; i < list.Children.Count; i++)
+        for (var i = 0; i < written.Count; i++)
         {
-            var item = ReadValue(element, list.Children[i], owner, $"{label}[{i}]");
+            IValuePlan? item;
+            using (Enter(written[i].At)) item = ReadValue(element, written[i].Item, owner, $"{label}[{i}]");
             if (item is null) ok = false;
             else items.Add(item);
         }

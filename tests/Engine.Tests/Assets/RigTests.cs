@@ -26,6 +26,7 @@ public sealed class RigTests : IDisposable
           size: { kind: vector, default: [1, 2], about: the button's size }
           target: { kind: reference, default: null }
           pressed: { kind: listeners, default: [] }
+          more: { kind: references, default: [] }
         root:
           name: Button
           transform: { scale: 2 }
@@ -36,7 +37,8 @@ public sealed class RigTests : IDisposable
                 target: $target
                 button: "#knob"
                 anchor: Button/Knob
-                onUse: $pressed
+                onUse: [{ target: "#knob", method: Hit }, $pressed]
+                others: ["#knob", $more]
           children:
             - name: Knob
               id: knob
@@ -76,6 +78,7 @@ public sealed class RigTests : IDisposable
                     label: go
                     target: "#lamp"
                     pressed: [{ target: "#lamp", method: Toggle, argument: true }]
+                    more: ["#lamp", Level]
                   transform: { position: [3, 4] }
                   tag: Correct
                   components: [WakeProbe]
@@ -98,8 +101,11 @@ public sealed class RigTests : IDisposable
         Assert.NotNull(go.GetComponent<WakeProbe>());
         Assert.NotNull(go.Transform.Find("Extra"));
 
+        // The rig's own listener and item come first, then the level's.
         gadget.onUse.Invoke();
         Assert.True(lamp.GetComponent<Switch>()!.On);
+        Assert.Equal(1, go.Transform.Find("Knob")!.GameObject.GetComponent<Switch>()!.Hits);
+        Assert.Equal(new[] { go.Transform.Find("Knob")!.GameObject, lamp, root }, gadget.others);
     }
 
     [Fact]
@@ -153,7 +159,7 @@ public sealed class RigTests : IDisposable
     public static TheoryData<string, string[]> Mistakes => new()
     {
         { "{ name: X, rig: rigs/button }", ["content/levels/test.yaml:4:7", "needs the parameter 'label'"] },
-        { "{ name: X, rig: rigs/button, with: { label: a, colour: red } }", ["content/levels/test.yaml:4:54", "no parameter 'colour'", "label, size, target, pressed"] },
+        { "{ name: X, rig: rigs/button, with: { label: a, colour: red } }", ["content/levels/test.yaml:4:54", "no parameter 'colour'", "label, size, target, pressed, more"] },
         { "{ name: X, rig: rigs/button, with: { label: a, size: big } }", ["content/levels/test.yaml:4:60", "parameter 'size' takes a list of 2 to 4 numbers, found 'big'"] },
         { "{ name: X, rig: rigs/button, with: { label: [a] } }", ["parameter 'label' takes a text, found a list"] },
         { "{ name: X, rig: rigs/button, with: { label: a, target: \"#nothing\" } }", ["content/levels/test.yaml:4:62", "'#nothing' names no object in this file", "parameter 'target' of rigs/button"] },
