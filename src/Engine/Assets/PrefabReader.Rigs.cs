@@ -134,6 +134,7 @@ internal sealed partial class PrefabReader
     {
         scope.Parameters = declared;
         foreach (var p in declared.Values) scope.Values[p.Name] = new RigBinding(p.Default, scope);
+        TakeDefaultsFromParameters(declared, scope);
     }
 
     private void ReadRigUse(YamlMappingNode map, YamlNode rigNode, PrefabNode? parent, string? givenName)
@@ -230,6 +231,15 @@ internal sealed partial class PrefabReader
             }
             use.Values[p.Name] = new RigBinding(value, writtenIn);
         }
+        TakeDefaultsFromParameters(rig.Parameters, use);
+    }
+
+    /// <summary>A default written `$other` is the value the other parameter ended with (a held picture that is the resting one).</summary>
+    private static void TakeDefaultsFromParameters(IReadOnlyDictionary<string, RigParameter> declared, RigScope use)
+    {
+        foreach (var p in declared.Values)
+            if (p.Default is { } d && ParameterName(d) is { } other && use.Values[p.Name].Node == d)
+                use.Values[p.Name] = use.Values[other];
     }
 
     /// <summary>The rig of a key, read once per file that uses it; null when it cannot be used (reported).</summary>
@@ -299,6 +309,7 @@ internal sealed partial class PrefabReader
             return null;
         }
         var ok = true;
+        var defaultsNamingParameters = new List<(RigParameter Parameter, string Other)>();
         foreach (var (k, value) in map.Children)
         {
             var name = KeyText(k);
@@ -312,8 +323,18 @@ internal sealed partial class PrefabReader
                 Error(k, "", $"the parameter '{name}' is declared twice");
                 ok = false;
             }
-            else if (ReadParameter(name, value) is { } parameter) result[name] = parameter;
+            else if (ReadParameter(name, value) is { } parameter)
+            {
+                result[name] = parameter;
+                if (parameter.Default is { } d && ParameterName(d) is { } other) defaultsNamingParameters.Add((parameter, other));
+            }
             else ok = false;
+        }
+        foreach (var (parameter, other) in defaultsNamingParameters)
+        {
+            if (result.TryGetValue(other, out var named) && (named.Default is null || ParameterName(named.Default) is null) && named.Kind == parameter.Kind) continue;
+            Error(parameter.Default!, "", $"parameter '{parameter.Name}': the default '${other}' must name another parameter of the same kind whose own default is not a parameter");
+            ok = false;
         }
         return ok ? result : null;
     }
@@ -343,7 +364,7 @@ internal sealed partial class PrefabReader
             Error(kindNode ?? v, "", $"parameter '{name}': the kind is one of {RigParameterKinds.Names}");
             return null;
         }
-        if (defaultNode is not null && !RigParameterKinds.Accepts(kind, defaultNode))
+        if (defaultNode is not null && ParameterName(defaultNode) is null && !RigParameterKinds.Accepts(kind, defaultNode))
         {
             Error(defaultNode, "", $"parameter '{name}': the default is not {RigParameterKinds.Describe(kind)}");
             return null;

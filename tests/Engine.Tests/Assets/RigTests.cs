@@ -27,12 +27,14 @@ public sealed class RigTests : IDisposable
           target: { kind: reference, default: null }
           pressed: { kind: listeners, default: [] }
           more: { kind: references, default: [] }
+          title: { kind: text, default: $label }
         root:
           name: Button
           transform: { scale: 2 }
           components:
             - Gadget:
                 label: $label
+                words: [$title]
                 size: $size
                 target: $target
                 button: "#knob"
@@ -90,6 +92,7 @@ public sealed class RigTests : IDisposable
         var gadget = go.GetComponent<Gadget>()!;
         var lamp = root.Transform.Find("Lamp")!.GameObject;
         Assert.Equal("go", gadget.label);
+        Assert.Equal(new[] { "go" }, gadget.words);
         Assert.Equal(new Vector2(1, 2), gadget.size);
         Assert.Same(lamp, gadget.target);
         Assert.Same(go.Transform.Find("Knob")!.GameObject.GetComponent<Switch>(), gadget.button);
@@ -126,6 +129,7 @@ public sealed class RigTests : IDisposable
         Assert.Same(a.Transform.Find("Knob")!.GameObject.GetComponent<Switch>(), a.GetComponent<Gadget>()!.button);
         Assert.Same(b.Transform.Find("Knob")!.GameObject.GetComponent<Switch>(), b.GetComponent<Gadget>()!.button);
         Assert.Equal(new Vector2(5, 6), b.GetComponent<Gadget>()!.size);
+        Assert.Equal(new[] { "b" }, b.GetComponent<Gadget>()!.words);
         var level = root.GetComponent<Gadget>()!;
         Assert.Same(b.Transform.Find("Knob")!.GameObject.GetComponent<Switch>(), level.button);
         Assert.Same(a, level.target);
@@ -159,7 +163,7 @@ public sealed class RigTests : IDisposable
     public static TheoryData<string, string[]> Mistakes => new()
     {
         { "{ name: X, rig: rigs/button }", ["content/levels/test.yaml:4:7", "needs the parameter 'label'"] },
-        { "{ name: X, rig: rigs/button, with: { label: a, colour: red } }", ["content/levels/test.yaml:4:54", "no parameter 'colour'", "label, size, target, pressed, more"] },
+        { "{ name: X, rig: rigs/button, with: { label: a, colour: red } }", ["content/levels/test.yaml:4:54", "no parameter 'colour'", "label, size, target, pressed, more, title"] },
         { "{ name: X, rig: rigs/button, with: { label: a, size: big } }", ["content/levels/test.yaml:4:60", "parameter 'size' takes a list of 2 to 4 numbers, found 'big'"] },
         { "{ name: X, rig: rigs/button, with: { label: [a] } }", ["parameter 'label' takes a text, found a list"] },
         { "{ name: X, rig: rigs/button, with: { label: a, target: \"#nothing\" } }", ["content/levels/test.yaml:4:62", "'#nothing' names no object in this file", "parameter 'target' of rigs/button"] },
