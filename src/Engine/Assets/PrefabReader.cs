@@ -75,7 +75,12 @@ internal sealed partial class PrefabReader
 
         fileKey = key.Length > 0 ? key : declaredKey;
         // A rig read on its own (validate) is checked with its defaults; members given a required parameter stay unset.
-        if (parameters is not null && ReadParameters(parameters) is { } own) BindOwnParameters(own);
+        if (parameters is not null)
+        {
+            // Without its parameters every `$name` of the rig would be reported again as a wrong value.
+            if (ReadParameters(parameters) is not { } own) return null;
+            BindOwnParameters(own);
+        }
 
         ReadObject(rootNode, null);
         foreach (var (node, component, members, at) in pendingMembers) InScope(at, null, () => ReadMembers(node, component, members));
