@@ -13,7 +13,7 @@ namespace VisualFlow.Actions;
 /// the drop sticks, the zone is taken and the object leaves the scene; anywhere else the object is back where
 /// it started at once and pops in again.
 /// </summary>
-public class DragObject : VisualAction
+public class DragObject : VisualAction, IPathHintable
 {
     private const float PopDuration = 0.4f;
 
@@ -45,6 +45,9 @@ public class DragObject : VisualAction
     private Action? onDeselected;
 
     public bool IsComplete { get; private set; }
+
+    /// <summary>The way a hint shows the finger: from where the object rests to its drop target.</summary>
+    public Vector3[] Path => dropTarget is null ? [] : [trans is null ? Transform.Position : startingPos, dropTarget.Transform.Position];
 
     /// <summary>Lets the level end (or re-open) the drag from outside, e.g. when a puzzle is retried.</summary>
     [DataCallable]

@@ -11,7 +11,7 @@ namespace VisualFlow.Actions;
 /// the end area picks the moment of the animation shown, and reaching the end area solves it. A drag must
 /// begin in the start area; after that every finger move scrubs, wherever it is.
 /// </summary>
-public class DragSpineAnim : VisualAction
+public class DragSpineAnim : VisualAction, IPathHintable
 {
     /// <summary>How far in front of the camera fingers touch the level's plane.</summary>
     public const float FingerDistance = 20f;
@@ -28,6 +28,9 @@ public class DragSpineAnim : VisualAction
     public bool isLoop;
     [Engine.Assets.TrackNumber]
     public int track;
+
+    /// <summary>The way a hint shows the finger: from the start area to the end area.</summary>
+    public Vector3[] Path => startArea is null || endArea is null ? [] : [startArea.Transform.Position, endArea.Transform.Position];
 
     public bool isComplete;
     public bool startDrag;

@@ -232,4 +232,14 @@ public sealed class DragObjectTests : IDisposable
         Assert.True(picture.Enabled);
         Assert.Equal(0, startDrags);
     }
+
+    [Fact]
+    public void A_hint_travels_from_the_resting_place_to_the_drop_target_even_while_the_object_is_carried()
+    {
+        Run();
+        f.Down(KeyStart.X, KeyStart.Y);
+        f.Slide(new(KeyStart.X, KeyStart.Y), new(0, 2));
+
+        Assert.Equal([KeyStart, zone.Transform.Position], drag.Path);
+    }
 }

@@ -220,4 +220,14 @@ public sealed class DragSpineAnimTests : IDisposable
         Assert.Equal(0, TouchInput.Of(f.World).FingerDown.Count);
         Assert.Equal(0, TouchInput.Of(f.World).FingerUpdate.Count);
     }
+
+    [Fact]
+    public void A_hint_travels_from_the_start_area_to_the_end_area()
+    {
+        Layout(Orientation.Horizontal, new Vector2(-2, 1), new Vector2(3, 1));
+
+        Assert.Equal([new Vector3(-2, 1, 0), new Vector3(3, 1, 0)], drag.Path);
+        drag.endArea = null;
+        Assert.Empty(drag.Path);
+    }
 }
