@@ -41,6 +41,9 @@ public class SmoothDelete : VisualAction
 
     [NotInContent] public Material? eraserMaterial;
 
+    /// <summary>Raised when a stroke that scratched something lifts short of the target, once the surface is whole again: the moment to tell the player.</summary>
+    public DataEvent shortStroke = new();
+
     private bool isFingerDowned;
 
     public bool IsFingerDowned => isFingerDowned;
@@ -117,6 +120,9 @@ public class SmoothDelete : VisualAction
     {
         isFingerDowned = false;
         eraserBrush?.SetActive(false);
-        if (Progress < targetDeletePercentage) scratchCard?.ResetSurface();
+        if (Progress >= targetDeletePercentage) return;
+        var scratched = Progress > 0f;
+        scratchCard?.ResetSurface();
+        if (scratched) shortStroke.Invoke();
     }
 }

@@ -45,6 +45,29 @@ public class SmoothDeleteTests
     }
 
     [Fact]
+    public void A_stroke_that_falls_short_is_reported_after_the_surface_is_back_and_a_tap_off_it_or_a_win_is_not()
+    {
+        using var scene = new ScratchScene();
+        var progressWhenReported = new List<float>();
+        scene.Action.shortStroke.AddListener(() => progressWhenReported.Add(scene.Progress));
+        scene.Start();
+
+        scene.Press(-5f, -4f);
+        scene.Lift();
+        Assert.Empty(progressWhenReported);
+
+        scene.Press(0.5f, 4.5f);
+        scene.Lift();
+        Assert.Equal([0f], progressWhenReported);
+
+        scene.Press(0.5f, 9.5f);
+        scene.Lift();
+        scene.Step();
+        Assert.True(scene.Completed);
+        Assert.Single(progressWhenReported);
+    }
+
+    [Fact]
     public void Two_short_strokes_do_not_add_up()
     {
         using var scene = new ScratchScene();
