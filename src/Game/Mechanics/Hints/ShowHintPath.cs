@@ -5,9 +5,16 @@ using Engine.Tweening;
 
 namespace VisualFlow.Actions;
 
-/// <summary>Demonstrates an erase or trace step: the sprite runs along the mechanic's own path points.</summary>
+/// <summary>
+/// Demonstrates a step: the sprite runs along the mechanic's own path points (erase, trace), or along the
+/// children of <see cref="pathRoot"/> for a gesture whose way only the level knows (from a dragged object to
+/// its right place, a turn of a key, a pulse on the thing to tap).
+/// </summary>
 public class ShowHintPath : HintDemonstration
 {
+    /// <summary>When set, its children's positions are the path, in order, whatever the mechanic's own.</summary>
+    public Transform? pathRoot;
+
     /// <summary>The hinted mechanic's path, taken when the level is created; empty for a mechanic without one.</summary>
     [NotInContent]
     public Vector3[] path = [];
@@ -32,5 +39,9 @@ public class ShowHintPath : HintDemonstration
     protected override Tween BuildMove(Transform node, float seconds, int resolution) =>
         node.TweenPath(path, seconds, resolution);
 
-    private Vector3[] ReadPath() => hintedAction is IPathHintable hintable ? hintable.Path ?? [] : [];
+    private Vector3[] ReadPath()
+    {
+        if (pathRoot is not null) return pathRoot.GetChildrenPositions();
+        return hintedAction is IPathHintable hintable ? hintable.Path ?? [] : [];
+    }
 }

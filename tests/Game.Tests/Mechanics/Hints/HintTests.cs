@@ -243,6 +243,35 @@ public sealed class HintTests : IDisposable
         Assert.True(hint.HintedActionComplete);
     }
 
+    public static TheoryData<bool> HintedHasOwnPath => new() { false, true };
+
+    // A drag or a tap knows no path of its own; the level lays one out, and it wins over a mechanic's own.
+    [Theory]
+    [MemberData(nameof(HintedHasOwnPath))]
+    public void A_hint_with_its_own_points_travels_them_until_the_step_is_done(bool hintedHasOwnPath)
+    {
+        VisualAction hinted = hintedHasOwnPath ? Step("A", new Vector3(-4, -4, 0), new Vector3(-5, -5, 0)) : f.Add<Gesture>("Drag");
+        var points = Step("Points", Corner);
+        var hint = Hint<ShowHintPath>("Hint", hinted);
+        hint.pathRoot = points.Transform;
+        var player = Player(hint);
+        f.Wake();
+        _ = hinted.Execute(default);
+
+        var run = player.ShowNextHint();
+        Assert.Equal(Corner, hint.path);
+        Assert.True(hint.renderer!.Enabled);
+        Assert.Equal(Corner[0], hint.renderer.Transform.Position);
+        f.World.Loop.Run(2, 0.25f);
+        Assert.Equal(Corner[^1], hint.renderer.Transform.Position);
+
+        if (hinted is Gesture gesture) gesture.Done = true;
+        else ((PathStep)hinted).Done = true;
+        f.Step(2);
+        Assert.True(run.IsCompletedSuccessfully);
+        Assert.False(hint.renderer.Enabled);
+    }
+
     [Fact]
     public void A_hint_read_before_its_step_woke_takes_the_path_when_it_runs()
     {
