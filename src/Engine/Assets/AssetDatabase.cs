@@ -74,6 +74,29 @@ public sealed class AssetDatabase : IPrefabResolver
         return prefab;
     }
 
+    bool IPrefabResolver.TryReadSource(string key, out string text, out string source, out string error)
+    {
+        text = source = error = "";
+        if (!Catalogue.TryGet(key, out var entry))
+        {
+            error = $"no packaged object has the key '{key}' (rigs are usually under content/rigs/)";
+            return false;
+        }
+        if (entry.Problem is not null)
+        {
+            error = $"{entry.DisplayPath}: {entry.Problem}";
+            return false;
+        }
+        source = entry.DisplayPath;
+        try { text = BoundedFile.ReadAllText(entry.FullPath, ContentLimits.MaxFileBytes); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            error = $"{entry.DisplayPath}: cannot be read: {e.Message}";
+            return false;
+        }
+        return true;
+    }
+
     private void Complete<T>(AssetHandle<T> handle) where T : class
     {
         if (handle.IsReleased)

@@ -14,6 +14,12 @@ public static class ContentLimits
     /// <summary>How many lists and maps a YAML file may nest inside each other.</summary>
     public const int MaxYamlDepth = 64;
 
+    /// <summary>How many rigs may sit inside each other (a rig that uses a rig that uses a rig ...).</summary>
+    public const int MaxRigDepth = 8;
+
+    /// <summary>How many objects one packaged object may make, rigs expanded (the largest shipped level has under 100).</summary>
+    public const int MaxObjects = 20_000;
+
     /// <summary>How many arrays and objects a JSON file may nest inside each other.</summary>
     public const int MaxJsonDepth = 32;
 

@@ -52,9 +52,10 @@ public static class ContentValidator
             {
                 foreach (var (name, _, _) in MarkedMembers<RequiredReferenceAttribute>.Of(component.Type))
                 {
+                    if (component.LeftToUses.Contains(name)) continue;
                     var problem = Problem(component, name);
                     if (problem is null) continue;
-                    errors.Add(new ContentError(prefab.Source, component.Line, component.Column, node.Path, $"{component.Type.Name}.{problem}"));
+                    errors.Add(new ContentError(component.Source ?? prefab.Source, component.Line, component.Column, node.Path, $"{component.Type.Name}.{problem}"));
                 }
             }
         }

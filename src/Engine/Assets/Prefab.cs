@@ -77,4 +77,13 @@ public interface IPrefabResolver
 
     /// <summary>The files of the content folder, where pictures and sounds named in content are found.</summary>
     ContentFiles Files => ContentFiles.None;
+
+    /// <summary>The text of the file of a key, for rigs, which are read into the file that uses them.</summary>
+    /// <returns>False with the reason in <paramref name="error"/> when there is no such file or it cannot be read.</returns>
+    bool TryReadSource(string key, out string text, out string source, out string error)
+    {
+        text = source = "";
+        error = $"no content database to find the rig '{key}'";
+        return false;
+    }
 }

@@ -40,5 +40,9 @@ internal sealed class PrefabComponent(Type type, int line, int column)
     public Type Type { get; } = type;
     public int Line { get; } = line;
     public int Column { get; } = column;
+    /// <summary>The file the component is written in: the packaged object's own, or a rig's.</summary>
+    public string? Source { get; init; }
+    /// <summary>Members a rig read on its own leaves to the values of its uses: not missing, only not given yet.</summary>
+    public HashSet<string> LeftToUses { get; } = new(StringComparer.Ordinal);
     public List<(ContentMember Member, IValuePlan Value)> Members { get; } = new();
 }

@@ -19,9 +19,11 @@ internal sealed partial class PrefabReader
         }
         var listeners = new List<ListenerPlan>();
         var ok = true;
-        for (var i = 0; i < list.Children.Count; i++)
+        var items = ListItems(list, owner.Path);
+        for (var i = 0; i < items.Count; i++)
         {
-            var listener = ReadListener(list.Children[i], owner, $"{label}[{i}]");
+            ListenerPlan? listener;
+            using (Enter(items[i].At)) listener = ReadListener(items[i].Item, owner, $"{label}[{i}]");
             if (listener is null) ok = false;
             else listeners.Add(listener);
         }
@@ -112,8 +114,13 @@ internal sealed partial class PrefabReader
                     problem = $"{type.Name}.{method} takes a {parameterType.Name}, which content cannot give";
                     continue;
                 }
-                var argument = ReadScalar(argumentNode!, parameterType, owner.Path, $"{label}.argument");
-                if (argument is null && !(parameterType == typeof(string) && IsNull(argumentNode!))) return null;
+                if (!Bind(argumentNode!, owner.Path, out var argumentValue, out var argumentScope)) return null;
+                object? argument;
+                using (Enter(argumentScope))
+                {
+                    argument = ReadScalar(argumentValue, parameterType, owner.Path, $"{label}.argument");
+                    if (argument is null && !(parameterType == typeof(string) && IsNull(argumentValue))) return null;
+                }
                 return new ListenerPlan(target.Index, index, m, argument, true, $"{target.Path}.{type.Name}.{method}({Format(argument)})");
             }
         }
@@ -136,7 +143,7 @@ internal sealed partial class PrefabReader
             Error(methodNode, owner.Path, $"{label}: SetActive takes an argument, true or false");
             return null;
         }
-        if (ReadScalar(argumentNode, typeof(bool), owner.Path, $"{label}.argument") is not bool active) return null;
+        if (ReadEntryScalar(argumentNode, typeof(bool), owner.Path, $"{label}.argument") is not bool active) return null;
         return new ListenerPlan(target.Index, -1, null, active, true, $"{target.Path}.SetActive({Format(active)})");
     }
 

@@ -8,8 +8,10 @@ namespace Engine.Assets;
 internal sealed partial class PrefabReader
 {
     /// <summary>A plan for the value of a member of <paramref name="type"/>, or null after recording why not.</summary>
-    private IValuePlan? ReadValue(Type type, YamlNode v, PrefabNode owner, string label)
+    private IValuePlan? ReadValue(Type type, YamlNode written, PrefabNode owner, string label)
     {
+        if (!Bind(written, owner.Path, out var v, out var at)) return null;
+        using var _ = Enter(at);
         if (IsMissing(v))
         {
             var hint = IsReferenceType(type) || ElementType(type) is { } e && IsReferenceType(e)
@@ -185,11 +187,13 @@ internal sealed partial class PrefabReader
             Error(v, owner.Path, $"{label}: expected a list, found {Shape(v)}");
             return null;
         }
-        var items = new List<IValuePlan>(list.Children.Count);
+        var written = ListItems(list, owner.Path);
+        var items = new List<IValuePlan>(written.Count);
         var ok = true;
-        for (var i = 0; i < list.Children.Count; i++)
+        for (var i = 0; i < written.Count; i++)
         {
-            var item = ReadValue(element, list.Children[i], owner, $"{label}[{i}]");
+            IValuePlan? item;
+            using (Enter(written[i].At)) item = ReadValue(element, written[i].Item, owner, $"{label}[{i}]");
             if (item is null) ok = false;
             else items.Add(item);
         }
@@ -295,8 +299,10 @@ internal sealed partial class PrefabReader
     }
 
     /// <summary>The object a reference names: "#id" or a path of names from the root.</summary>
-    private PrefabNode? ResolveTarget(YamlNode v, PrefabNode owner, string label)
+    private PrefabNode? ResolveTarget(YamlNode written, PrefabNode owner, string label)
     {
+        if (!Bind(written, owner.Path, out var v, out var at)) return null;
+        using var _ = Enter(at);
         if (v is not YamlScalarNode { Value: { Length: > 0 } text })
         {
             Error(v, owner.Path, $"{label}: expected a reference (\"#id\" or a path such as Root/Child), found {Shape(v)}");
@@ -304,16 +310,17 @@ internal sealed partial class PrefabReader
         }
         if (text.StartsWith('#'))
         {
-            if (ids.TryGetValue(text[1..], out var byId)) return byId;
-            Error(v, owner.Path, $"{label}: reference '{text}' names no object in this file");
+            if (FindId(scope, text[1..]) is { } byId) return byId;
+            Error(v, owner.Path, $"{label}: reference '{text}' names no object in this {(scope.Rig is null ? "file" : "rig")}");
             return null;
         }
 
         var parts = text.Split('/');
-        var current = nodes[0];
-        if (parts[0] != current.Name)
+        var current = scope.Root ?? nodes[0];
+        var rootName = scope.RootName ?? current.Name;
+        if (parts[0] != rootName)
         {
-            Error(v, owner.Path, $"{label}: reference '{text}' names no object in this file (paths start with the root, '{current.Name}')");
+            Error(v, owner.Path, $"{label}: reference '{text}' names no object in this {(scope.Rig is null ? "file" : "rig")} (paths start with the root, '{rootName}')");
             return null;
         }
         for (var i = 1; i < parts.Length; i++)

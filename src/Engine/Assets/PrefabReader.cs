@@ -13,21 +13,25 @@ internal sealed record PrefabReadResult(Prefab? Prefab, IReadOnlyList<ContentErr
 /// </summary>
 internal sealed partial class PrefabReader
 {
-    private static readonly string[] objectEntries = ["name", "id", "active", "tag", "layer", "transform", "components", "children"];
+    private static readonly string[] objectEntries = ["name", "id", "active", "tag", "layer", "transform", "components", "children", "rig", "with"];
 
     private readonly string source;
     private readonly ComponentRegistry registry;
     private readonly IPrefabResolver? prefabs;
     private readonly List<ContentError> errors = new();
     private readonly List<PrefabNode> nodes = new();
-    private readonly Dictionary<string, PrefabNode> ids = new(StringComparer.Ordinal);
-    private readonly List<(PrefabNode Node, PrefabComponent Component, YamlMappingNode Members)> pendingMembers = new();
+    private readonly List<(PrefabNode Node, PrefabComponent Component, YamlMappingNode Members, RigScope Scope)> pendingMembers = new();
+
+    /// <summary>Where ids, paths and parameters are looked up, and which file messages name: the file, or the rig use being read.</summary>
+    private RigScope scope;
+    private bool overObjectLimit;
 
     private PrefabReader(string source, ComponentRegistry registry, IPrefabResolver? prefabs)
     {
         this.source = source;
         this.registry = registry;
         this.prefabs = prefabs;
+        scope = RigScope.ForFile(source);
     }
 
     public static PrefabReadResult Read(string text, string source, string key, ComponentRegistry registry, IPrefabResolver? prefabs)
@@ -48,17 +52,19 @@ internal sealed partial class PrefabReader
         }
 
         YamlNode? rootNode = null;
+        YamlNode? parameters = null;
         var declaredKey = "";
         foreach (var (k, v) in file.Children)
         {
             switch (KeyText(k))
             {
                 case "root": rootNode = v; break;
+                case "parameters": parameters = v; break;
                 case "key":
                     if (v is YamlScalarNode { Value: { Length: > 0 } declared } && !IsNull(v)) declaredKey = declared;
                     else Error(v, "", "'key' must be a non-empty text");
                     break;
-                default: Error(k, "", $"unknown entry '{KeyText(k)}' (a file has 'key' and 'root')"); break;
+                default: Error(k, "", $"unknown entry '{KeyText(k)}' (a file has 'key', 'parameters' and 'root')"); break;
             }
         }
         if (rootNode is null)
@@ -67,12 +73,23 @@ internal sealed partial class PrefabReader
             return null;
         }
 
+        fileKey = key.Length > 0 ? key : declaredKey;
+        // A rig read on its own (validate) is checked with its defaults; members given a required parameter stay unset.
+        if (parameters is not null)
+        {
+            // Without its parameters every `$name` of the rig would be reported again as a wrong value.
+            if (ReadParameters(parameters) is not { } own) return null;
+            BindOwnParameters(own);
+        }
+
         ReadObject(rootNode, null);
-        foreach (var (node, component, members) in pendingMembers) ReadMembers(node, component, members);
-        return nodes.Count == 0 ? null : new Prefab(key.Length > 0 ? key : declaredKey, source, nodes.ToArray());
+        foreach (var (node, component, members, at) in pendingMembers) InScope(at, null, () => ReadMembers(node, component, members));
+        return nodes.Count == 0 ? null : new Prefab(fileKey, source, nodes.ToArray());
     }
 
-    private YamlNode? ParseYaml(string text)
+    private YamlNode? ParseYaml(string text) => ParseYaml(text, source);
+
+    private YamlNode? ParseYaml(string text, string source)
     {
         // Text handed over directly may not have come through a bounded read; it holds at least as many bytes as characters.
         if (text.Length > ContentLimits.MaxFileBytes)
@@ -109,7 +126,7 @@ internal sealed partial class PrefabReader
         return stream.Documents[0].RootNode;
     }
 
-    private void ReadObject(YamlNode yaml, PrefabNode? parent)
+    private void ReadObject(YamlNode yaml, PrefabNode? parent, string? givenName = null)
     {
         var parentPath = parent?.Path;
         if (yaml is not YamlMappingNode map)
@@ -117,11 +134,30 @@ internal sealed partial class PrefabReader
             Error(yaml, parentPath ?? "", "an object is a map with at least a 'name'");
             return;
         }
+        if (nodes.Count >= ContentLimits.MaxObjects)
+        {
+            // Rigs multiply: a few lines of rigs using rigs could ask for millions of objects.
+            if (!overObjectLimit) Error(map, parentPath ?? "", $"the file makes more objects than the limit of {ContentLimits.MaxObjects}");
+            overObjectLimit = true;
+            return;
+        }
+        if (FindEntry(map, "rig") is { } rig)
+        {
+            ReadRigUse(map, rig, parent, givenName);
+            return;
+        }
 
-        var name = ReadName(map, parentPath);
+        var ownName = ReadName(map, parentPath);
+        var name = givenName ?? ownName;
         var node = new PrefabNode(nodes.Count, name, parentPath is null ? name : parentPath + "/" + name, parent, Line(map), Column(map));
         nodes.Add(node);
         parent?.Children.Add(node);
+        if (scope.Root is null)
+        {
+            // Paths inside a rig start with the name its own file gives the root, whatever a level renames it to.
+            scope.Root = node;
+            scope.RootName = ownName;
+        }
 
         foreach (var (k, v) in map.Children)
         {
@@ -129,23 +165,40 @@ internal sealed partial class PrefabReader
             switch (entry)
             {
                 case "name": break;
-                case "id": ReadId(node, v); break;
-                case "active": if (ReadScalar(v, typeof(bool), node.Path, "active") is bool active) node.Active = active; break;
-                case "tag": if (ReadScalar(v, typeof(string), node.Path, "tag") is string tag) node.Tag = tag; break;
-                case "layer": if (ReadScalar(v, typeof(int), node.Path, "layer") is int layer) node.Layer = layer; break;
-                case "transform": ReadTransform(node, v); break;
-                case "components": ReadComponents(node, v); break;
-                case "children":
-                    if (IsNull(v)) break;
-                    if (v is YamlSequenceNode children)
-                        foreach (var child in children) ReadObject(child, node);
-                    else Error(v, node.Path, "'children' is a list of objects");
-                    break;
-                default:
-                    Error(k, node.Path, $"unknown entry '{entry}' (an object has {string.Join(", ", objectEntries)})");
-                    break;
+                case "with": Error(k, node.Path, "'with' gives the values of a rig: it goes with 'rig'"); break;
+                default: ReadObjectEntry(node, entry, k, v); break;
             }
         }
+    }
+
+    /// <summary>One entry of an object, other than its name: also what a level adds to, or sets on, a rig's root.</summary>
+    private void ReadObjectEntry(PrefabNode node, string entry, YamlNode k, YamlNode v)
+    {
+        switch (entry)
+        {
+            case "id": ReadId(node, v); break;
+            case "active": if (ReadEntryScalar(v, typeof(bool), node.Path, "active") is bool active) node.Active = active; break;
+            case "tag": if (ReadEntryScalar(v, typeof(string), node.Path, "tag") is string tag) node.Tag = tag; break;
+            case "layer": if (ReadEntryScalar(v, typeof(int), node.Path, "layer") is int layer) node.Layer = layer; break;
+            case "transform": ReadTransform(node, v); break;
+            case "components": ReadComponents(node, v); break;
+            case "children":
+                if (IsNull(v)) break;
+                if (v is YamlSequenceNode children)
+                    foreach (var child in children) ReadObject(child, node);
+                else Error(v, node.Path, "'children' is a list of objects");
+                break;
+            default:
+                Error(k, node.Path, $"unknown entry '{entry}' (an object has {string.Join(", ", objectEntries)})");
+                break;
+        }
+    }
+
+    private static YamlNode? FindEntry(YamlMappingNode map, string name)
+    {
+        foreach (var (k, v) in map.Children)
+            if (KeyText(k) == name) return v;
+        return null;
     }
 
     private string ReadName(YamlMappingNode map, string? parentPath)
@@ -178,13 +231,13 @@ internal sealed partial class PrefabReader
             Error(v, node.Path, $"write the id without '#': references add it (\"{id}\")");
             return;
         }
-        if (ids.TryGetValue(id, out var first))
+        if (scope.Ids.TryGetValue(id, out var first))
         {
             Error(v, node.Path, $"the id '{id}' is already used by {first.Path} (line {first.Line})");
             return;
         }
         node.Id = id;
-        ids[id] = node;
+        scope.Ids[id] = node;
     }
 
     private void ReadTransform(PrefabNode node, YamlNode v)
@@ -195,8 +248,10 @@ internal sealed partial class PrefabReader
             Error(v, node.Path, "'transform' is a map of position, rotation and scale");
             return;
         }
-        foreach (var (k, value) in map.Children)
+        foreach (var (k, written) in map.Children)
         {
+            if (!Bind(written, node.Path, out var value, out var at)) continue;
+            using var _ = Enter(at);
             switch (KeyText(k))
             {
                 case "position":
@@ -253,10 +308,10 @@ internal sealed partial class PrefabReader
                 Error(typeNode, node.Path, $"component {typeName} has no public parameterless constructor");
                 continue;
             }
-            var component = new PrefabComponent(type, Line(typeNode), Column(typeNode));
+            var component = new PrefabComponent(type, Line(typeNode), Column(typeNode)) { Source = scope.Source };
             node.Components.Add(component);
             if (members is null || IsNull(members)) continue;
-            if (members is YamlMappingNode memberMap) pendingMembers.Add((node, component, memberMap));
+            if (members is YamlMappingNode memberMap) pendingMembers.Add((node, component, memberMap, scope));
             else Error(members, node.Path, $"the members of {typeName} are a map of member names to values");
         }
     }
@@ -272,13 +327,18 @@ internal sealed partial class PrefabReader
                 Error(k, node.Path, error);
                 continue;
             }
+            if (IsUnsetParameter(v))
+            {
+                component.LeftToUses.Add(name);
+                continue;
+            }
             var plan = ReadValue(member.Type, v, node, $"{component.Type.Name}.{name}");
             if (plan is not null) component.Members.Add((member, plan));
         }
     }
 
     private void Error(YamlNode at, string path, string message) =>
-        errors.Add(new ContentError(source, Line(at), Column(at), path, message));
+        errors.Add(new ContentError(scope.Source, Line(at), Column(at), path, message + ScopeNote()));
 
     private static int Line(YamlNode node) => (int)node.Start.Line;
     private static int Column(YamlNode node) => (int)node.Start.Column;

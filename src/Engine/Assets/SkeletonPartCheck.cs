@@ -16,7 +16,7 @@ internal static class SkeletonPartCheck
             foreach (var component in node.Components)
             {
                 void Add(string problem) =>
-                    errors.Add(new ContentError(prefab.Source, component.Line, component.Column, node.Path, $"{component.Type.Name}.{problem}"));
+                    errors.Add(new ContentError(component.Source ?? prefab.Source, component.Line, component.Column, node.Path, $"{component.Type.Name}.{problem}"));
 
                 foreach (var (name, _, _) in MarkedMembers<TrackNumberAttribute>.Of(component.Type))
                     if (Plan(component, name) is ConstantPlan { Value: int track and < 0 })

@@ -29,6 +29,9 @@ public class DrawPattern : VisualAction, IPathHintable
     [RequiredReference]
     public Transform? pointRoot;
 
+    /// <summary>Raised when a stroke ends without having passed every check point (the line is already wiped).</summary>
+    public DataEvent missedStroke = new();
+
     private List<Vector2> points = new();
     private List<CheckBoundState> bounds = new();
     private LineRenderer? lineRenderer;
@@ -130,8 +133,10 @@ public class DrawPattern : VisualAction, IPathHintable
     {
         fingerDown = false;
         pencilTrans?.GameObject.SetActive(false);
+        var drewSomething = points.Count > 0;
         CleanUpLine();
         if (done) completeAfterFingerUp = true;
+        else if (drewSomething) missedStroke.Invoke();
     }
 
     private void CleanUpLine()

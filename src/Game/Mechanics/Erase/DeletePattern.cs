@@ -34,6 +34,9 @@ public class DeletePattern : VisualAction, IPathHintable
     public bool autoClearBrush = true;
     public bool clearEraseOnFingerUp = true;
 
+    /// <summary>Raised when a stroke first enters a wrong point: the moment to tell the player (a flash, the eraser's <see cref="Eraser.Restore"/>).</summary>
+    public DataEvent spoiledStroke = new();
+
     private Camera? gameCamera;
     private List<CheckBoundState> bounds = new(2);
     private List<CheckBoundState> wrongBounds = new(2);
@@ -137,6 +140,7 @@ public class DeletePattern : VisualAction, IPathHintable
             if (!wrongBounds[i].Contains(eraseCenter)) continue;
             done = false;
             overWrongPoint = true;
+            spoiledStroke.Invoke();
             return;
         }
         for (var i = 0; i < bounds.Count; i++)

@@ -69,6 +69,14 @@ public class Eraser : Component
         if (brushTrans is not null) brushTrans.Position = position;
     }
 
+    /// <summary>A spoiled stroke: the erased layer is whole again at once, and the rest of the stroke erases nothing.</summary>
+    [DataCallable]
+    public void Restore()
+    {
+        SetActiveBrush(false);
+        Clear();
+    }
+
     /// <summary>Wipes the mask: the erased layer is whole again.</summary>
     public void Clear()
     {
