@@ -13,7 +13,7 @@ namespace VisualFlow.Actions;
 /// the drop sticks, the zone is taken and the object leaves the scene; anywhere else the object is back where
 /// it started at once and pops in again.
 /// </summary>
-public class DragObject : VisualAction
+public class DragObject : VisualAction, IPathHintable
 {
     private const float PopDuration = 0.4f;
 
@@ -46,6 +46,12 @@ public class DragObject : VisualAction
 
     public bool IsComplete { get; private set; }
 
+    /// <summary>
+    /// Where a hint's finger goes: down on the object where it rests, up where the drop test point lands in
+    /// the target's middle. Empty without a target.
+    /// </summary>
+    public Vector3[] Path { get; private set; } = [];
+
     /// <summary>Lets the level end (or re-open) the drag from outside, e.g. when a puzzle is retried.</summary>
     [DataCallable]
     public void SetCompleted(bool complete) => IsComplete = complete;
@@ -57,6 +63,12 @@ public class DragObject : VisualAction
         if (leanDragTranslate is not null) leanDragTranslate.Enabled = false;
         trans = Transform;
         startingPos = trans.Position;
+        if (dropTarget is not null)
+        {
+            // The finger carries the test point at a fixed offset from itself (a key is tested at its tip).
+            var testOffset = headerGraphic is null ? Vector3.Zero : headerGraphic.Center - startingPos;
+            Path = [startingPos, dropTarget.Transform.Position - testOffset];
+        }
         if (spriteRenderer is not null)
         {
             var picture = spriteRenderer.Transform;
