@@ -1,0 +1,117 @@
+using System.Numerics;
+using Engine.Assets;
+using Engine.Audio;
+using Engine.Core;
+using Engine.Input;
+using Engine.Logging;
+using Game.Tests.Mechanics;
+using Games;
+using TestSupport;
+using VisualFlow.Actions;
+
+namespace Game.Tests.Feedback;
+
+/// <summary>The shipped rigs as the samples use them: a wrong move is answered, and the right one still wins.</summary>
+[Collection(ServiceRegistryCollection.Name)]
+public sealed class ShippedRigTests : IDisposable
+{
+    private const float Step = LevelSession.DefaultStep;
+
+    private readonly LogRecorder log = new();
+    private readonly World world;
+    private readonly LevelSession session;
+    private readonly RecordingAudioDevice output = new();
+    private bool completed;
+
+    public ShippedRigTests()
+    {
+        world = new World(log);
+        world.Assets = AssetDatabase.Open(RepositoryContent.Root, GameContent.CreateRegistry());
+        AudioSystem.Of(world).Device = output;
+        session = new LevelSession(world);
+        session.Completed += () => completed = true;
+    }
+
+    public void Dispose()
+    {
+        session.Dispose();
+        world.Dispose();
+    }
+
+    private GameObject Play(string key)
+    {
+        session.Load(key);
+        world.Loop.RunUntil(() => session.Root is not null, 10, Step);
+        world.Loop.Run(10, Step);
+        return session.Root ?? throw new InvalidOperationException($"{key} did not start");
+    }
+
+    private GameObject Find(GameObject root, string path) => root.Transform.Find(path)?.GameObject ?? throw new InvalidOperationException(path);
+
+    private void Tap(float x, float y)
+    {
+        var input = TouchInput.Of(world);
+        input.Enqueue(0, InputAction.Down, Fingers.Px(x, y));
+        world.Loop.Step(Step);
+        input.Enqueue(0, InputAction.Up, Fingers.Px(x, y));
+        world.Loop.Step(Step);
+    }
+
+    [Fact]
+    public void A_tap_on_an_apple_worries_and_shakes_the_owl_for_a_moment_and_the_tomato_still_wins()
+    {
+        var level = Play("L_TapOddOneOut");
+        var owl = Find(level, "Owl");
+        var (calm, worried, happy) = (Find(owl, "OwlNeutral"), Find(owl, "OwlSad"), Find(owl, "OwlHappy"));
+        output.Clear();
+
+        Tap(-2f, -1f);
+        world.Loop.Run(3, Step);
+        Assert.True(worried.ActiveSelf);
+        Assert.False(calm.ActiveSelf);
+        Assert.NotEqual(Quaternion.Identity, owl.Transform.LocalRotation);
+        Assert.False(output.AllZero, "the wrong sound plays");
+
+        world.Loop.Run(90, Step);
+        Assert.True(calm.ActiveSelf);
+        Assert.False(worried.ActiveSelf);
+        Assert.Equal(0f, owl.Transform.LocalEulerAngles.Z, 3);
+        Assert.False(completed);
+
+        // Wrong, then right at once: the happy owl stays alone when the worried moment ends.
+        Tap(2f, -1f);
+        Tap(-2f, -4.6f);
+        world.Loop.RunUntil(() => completed, 300, Step);
+        world.Loop.Run(90, Step);
+        Assert.True(completed);
+        Assert.True(happy.ActiveSelf);
+        Assert.False(calm.ActiveSelf);
+        Assert.False(worried.ActiveSelf);
+        Assert.DoesNotContain(log.Entries, e => e.Level >= LogLevel.Warning);
+    }
+
+    [Fact]
+    public void A_key_dropped_beside_the_lock_goes_back_with_the_wrong_sound()
+    {
+        var level = Play("L_DragKeyLock");
+        var key = Find(level, "Steps/Key");
+        var start = key.Transform.Position;
+        output.Clear();
+
+        var input = TouchInput.Of(world);
+        input.Enqueue(0, InputAction.Down, Fingers.Px(-2.2f, -5.5f));
+        world.Loop.Step(Step);
+        for (var i = 1; i <= 10; i++)
+        {
+            input.Enqueue(0, InputAction.Move, Fingers.Px(-2.2f + 0.2f * i, -5.5f + 0.4f * i));
+            world.Loop.Step(Step);
+        }
+        input.Enqueue(0, InputAction.Up, Fingers.Px(-0.2f, -1.5f));
+        world.Loop.Run(3, Step);
+
+        Assert.Equal(start, key.Transform.Position);
+        Assert.True(key.ActiveSelf);
+        Assert.False(output.AllZero, "the wrong sound plays");
+        Assert.False(completed);
+    }
+}
