@@ -46,8 +46,11 @@ public class DragObject : VisualAction, IPathHintable
 
     public bool IsComplete { get; private set; }
 
-    /// <summary>The way a hint shows the finger: from where the object rests to its drop target.</summary>
-    public Vector3[] Path => dropTarget is null ? [] : [trans is null ? Transform.Position : startingPos, dropTarget.Transform.Position];
+    /// <summary>
+    /// Where a hint's finger goes: down on the object where it rests, up where the drop test point lands in
+    /// the target's middle. Empty without a target.
+    /// </summary>
+    public Vector3[] Path { get; private set; } = [];
 
     /// <summary>Lets the level end (or re-open) the drag from outside, e.g. when a puzzle is retried.</summary>
     [DataCallable]
@@ -60,6 +63,12 @@ public class DragObject : VisualAction, IPathHintable
         if (leanDragTranslate is not null) leanDragTranslate.Enabled = false;
         trans = Transform;
         startingPos = trans.Position;
+        if (dropTarget is not null)
+        {
+            // The finger carries the test point at a fixed offset from itself (a key is tested at its tip).
+            var testOffset = headerGraphic is null ? Vector3.Zero : headerGraphic.Center - startingPos;
+            Path = [startingPos, dropTarget.Transform.Position - testOffset];
+        }
         if (spriteRenderer is not null)
         {
             var picture = spriteRenderer.Transform;

@@ -12,7 +12,7 @@ namespace VisualFlow.Actions;
 /// object is active, before and after execution too, and does not care which object carries the action:
 /// every waiting tap action in the level answers to the same tap.
 /// </summary>
-public class TouchObject : VisualAction
+public class TouchObject : VisualAction, IPathHintable
 {
     public const string CorrectTag = "Correct";
 
@@ -20,6 +20,24 @@ public class TouchObject : VisualAction
     public DataEvent notCompleteAction = new();
 
     public bool IsComplete { get; private set; }
+
+    /// <summary>
+    /// For a hint: the right thing to tap, as a path that stays on it (the hint hand rests there, then fades).
+    /// Read when asked, so an answer that appears later is found; empty while the level has none.
+    /// </summary>
+    public Vector3[] Path
+    {
+        get
+        {
+            foreach (var collider in World.Scene.FindObjectsByType<Collider2D>())
+            {
+                if (!collider.GameObject.Tag.Contains(CorrectTag, StringComparison.Ordinal)) continue;
+                var spot = collider.Transform.Position + new Vector3(collider.Offset, 0f);
+                return [spot, spot];
+            }
+            return [];
+        }
+    }
 
     protected override async Task OnInitializing()
     {

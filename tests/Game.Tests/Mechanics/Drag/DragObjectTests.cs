@@ -219,6 +219,27 @@ public sealed class DragObjectTests : IDisposable
     }
 
     [Fact]
+    public void The_hint_path_goes_from_the_resting_object_to_where_the_finger_lets_go_with_the_tip_in_the_zone()
+    {
+        headerGraphic.Transform.LocalPosition = new Vector3(1.5f, 0, 0); // tested at a tip right of the finger
+        var run = Run();
+
+        Assert.Equal([KeyStart, new Vector3(1.5f, 0, 0)], drag.Path);
+        var end = drag.Path[^1];
+        DragKeyTo(end.X, end.Y);
+        f.Step();
+        Assert.True(run.IsCompletedSuccessfully);
+    }
+
+    [Fact]
+    public void A_drag_without_a_target_has_no_hint_path()
+    {
+        drag.dropTarget = null;
+        f.Wake();
+        Assert.Empty(drag.Path);
+    }
+
+    [Fact]
     public void Leaving_the_level_stops_reacting_to_pick_ups()
     {
         using var cts = new CancellationTokenSource();

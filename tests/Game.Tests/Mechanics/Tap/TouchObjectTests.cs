@@ -60,6 +60,16 @@ public sealed class TouchObjectTests : IDisposable
     }
 
     [Fact]
+    public void The_hint_rests_on_the_collider_tagged_correct_and_has_nothing_while_there_is_none()
+    {
+        f.Wake();
+        Assert.Empty(first.Path);
+
+        target.Tag = "Correct";
+        Assert.Equal([new Vector3(2, 0, 0), new Vector3(2, 0, 0)], first.Path);
+    }
+
+    [Fact]
     public void Taps_on_empty_space_are_ignored_and_wrong_taps_only_raise_the_hook()
     {
         target.Tag = "Correct";
