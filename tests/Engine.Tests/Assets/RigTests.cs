@@ -193,6 +193,40 @@ public sealed class RigTests : IDisposable
         foreach (var part in expected) Assert.True(error.Contains(part, StringComparison.Ordinal), error);
     }
 
+    [Theory]
+    [InlineData("integer", "3", true)]
+    [InlineData("integer", "1.5", false)]
+    [InlineData("number", "-2e3", true)]
+    [InlineData("number", "ten", false)]
+    [InlineData("bool", "false", true)]
+    [InlineData("bool", "yes", false)]
+    [InlineData("vector", "[1, 2, 3]", true)]
+    [InlineData("vector", "{ x: 1, y: 2 }", true)]
+    [InlineData("vector", "[1]", false)]
+    [InlineData("vector", "[1, 2, 3, 4, 5]", false)]
+    [InlineData("colour", "\"#FF0000\"", true)]
+    [InlineData("colour", "[1, 0, 0]", true)]
+    [InlineData("colour", "red", false)]
+    [InlineData("picture", "{ file: a.svg, pivot: [0, 0] }", true)]
+    [InlineData("picture", "[a.svg]", false)]
+    [InlineData("references", "[\"#a\", Level]", true)]
+    [InlineData("references", "\"#a\"", false)]
+    [InlineData("listeners", "[{ target: \"#a\", method: Hit }]", true)]
+    [InlineData("listeners", "[\"#a\"]", false)]
+    [InlineData("reference", "null", true)]
+    [InlineData("number", "null", false)]
+    [InlineData("any", "{ anything: [1, { at: all }] }", true)]
+    public void A_value_is_checked_against_its_parameters_kind(string kind, string value, bool accepted)
+    {
+        content.With("rigs/one.yaml", $"parameters:\n  v: {kind}\nroot: {{ name: One }}\n")
+            .With("levels/test.yaml", $"root: {{ name: Level, children: [{{ name: X, rig: rigs/one, with: {{ v: {value} }} }}] }}\n");
+
+        var loaded = content.Open().TryLoad("levels/test", out _, out var error);
+
+        Assert.True(accepted == loaded, error);
+        if (!accepted) Assert.Contains("its parameter 'v' takes", error);
+    }
+
     [Fact]
     public void A_mistake_inside_a_rig_names_the_rig_file_and_the_use()
     {

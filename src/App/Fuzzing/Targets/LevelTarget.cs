@@ -11,11 +11,11 @@ public sealed class LevelTarget : IFuzzTarget
 
     public InputFormat Format => InputFormat.Yaml;
 
-    // The whole folder: a level names prefabs, sprites and skeletons by key or path.
-    public IReadOnlyList<string> ContentParts { get; } = ["levels", "scenes", "prefabs", "resources", "sprites", "skeletons", "localisation", "config"];
+    // The whole folder: a level names rigs, prefabs, sprites, sounds and skeletons by key or path.
+    public IReadOnlyList<string> ContentParts { get; } = ["levels", "rigs", "scenes", "prefabs", "resources", "sprites", "sounds", "skeletons", "localisation", "config"];
 
     public IReadOnlyList<FuzzCase> Seeds(string contentRoot) =>
-        FuzzTargets.Shipped(Kind, contentRoot, ["levels", "scenes", "prefabs", "resources"], ".yaml", ".yml");
+        FuzzTargets.Shipped(Kind, contentRoot, ["levels", "rigs", "scenes", "prefabs", "resources"], ".yaml", ".yml");
 
     public CaseOutcome Run(string caseRoot, string file, LogRecorder log)
     {
