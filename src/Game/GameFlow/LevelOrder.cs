@@ -54,8 +54,8 @@ public static class LevelOrder
         levels.OrderBy(static l => int.Parse(l.Id, NumberStyles.Integer, CultureInfo.InvariantCulture)).ToList();
 
     /// <summary>
-    /// Builds the order from configuration text, which is untrusted. Entries whose level is not packaged
-    /// are dropped with a warning. Text that gives no usable order (empty, duplicate header cells, an id
+    /// Builds the order from configuration text, which is untrusted. It ends, with a warning, before the
+    /// first level that is not packaged. Text that gives no usable order (empty, duplicate header cells, an id
     /// that is not a whole number, no entry left, more than <see cref="MaxConfiguredEntries"/> entries) is
     /// logged with the reason and the previous valid order is kept instead, so the start-up always goes on
     /// with levels that exist.
@@ -91,17 +91,19 @@ public static class LevelOrder
                 ? $"an id is not a whole number: {List(badIds)}"
                 : $"{badIds.Count} ids are not whole numbers: {List(badIds)}", previous);
 
-        // One pass that splits the entries, so a long order costs no more than reading it.
-        var packaged = new List<LevelData>(levels.Count);
-        var missing = new List<LevelData>();
-        foreach (var level in levels) (isPackaged(KeyOf(level.Name)) ? packaged : missing).Add(level);
-        if (missing.Count > 0)
-        {
-            if (packaged.Count == 0)
-                return Reject($"none of its levels is packaged ({List(missing)})", previous);
-            Log.Warning($"[LevelOrder] Dropped {Count(missing.Count, "entry", "entries")} of the configured level order whose level is not packaged: {List(missing)}");
-        }
-        return Sort(packaged);
+        // The order is played from 1 up, so it ends before the first level this build does not have: a
+        // gap would send the player past the last level into the first one again. One pass, so a long
+        // order costs no more than reading it.
+        var sorted = Sort(levels);
+        var playable = 0;
+        while (playable < sorted.Count && isPackaged(KeyOf(sorted[playable].Name))) playable++;
+        if (playable == sorted.Count) return sorted;
+        var unplayed = sorted.GetRange(playable, sorted.Count - playable);
+        if (playable == 0)
+            return Reject($"its first level is not packaged ({List(unplayed)})", previous);
+        Log.Warning($"[LevelOrder] The level order stops at level {sorted[playable - 1].Id}: level {Quote(sorted[playable].Id)} {Quote(sorted[playable].Name)} is not packaged, so {Count(unplayed.Count, "entry", "entries")} from there on are not played ({List(unplayed)})");
+        sorted.RemoveRange(playable, unplayed.Count);
+        return sorted;
     }
 
     /// <summary>The loading key of level <paramref name="id"/>, or the first entry's when the order has no such id.</summary>

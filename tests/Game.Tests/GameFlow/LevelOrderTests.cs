@@ -156,20 +156,22 @@ public sealed class LevelOrderTests : IDisposable
     }
 
     [Fact]
-    public void Levels_that_are_not_packaged_are_dropped_and_named()
+    public void The_order_ends_before_its_first_level_that_is_not_packaged_and_names_what_is_left_out()
     {
         var asked = new List<string>();
         bool Packaged(string key)
         {
             asked.Add(key);
-            return key != "L_B" && key != "L_../../secret";
+            return key != "L_C" && key != "L_../../secret";
         }
 
-        var levels = LevelOrder.BuildFromConfig("Id,Name 1,A 2,B 3,C 4,../../secret", Packaged);
+        // Out of order on purpose: the order is cut where it is played, after sorting.
+        var levels = LevelOrder.BuildFromConfig("Id,Name 3,C 1,A 4,../../secret 2,B 5,D", Packaged);
 
-        Assert.Equal("1,A 3,C", Show(levels));
-        Assert.Contains("L_B", asked);
-        Assert.True(log.Contains(LogLevel.Warning, "Dropped 2 entries of the configured level order whose level is not packaged: '2' 'B', '4' '../../secret'"));
+        Assert.Equal("1,A 2,B", Show(levels));
+        Assert.Equal(["L_A", "L_B", "L_C"], asked);
+        Assert.True(log.Contains(LogLevel.Warning,
+            "The level order stops at level 2: level '3' 'C' is not packaged, so 3 entries from there on are not played ('3' 'C', '4' '../../secret', '5' 'D')"));
     }
 
     private static string Entries(int count) =>
@@ -190,13 +192,16 @@ public sealed class LevelOrderTests : IDisposable
     }
 
     [Fact]
-    public void An_order_at_the_limit_drops_its_missing_half_and_keeps_the_rest_in_order()
+    public void An_order_at_the_limit_keeps_its_packaged_first_half_in_order()
     {
-        var levels = LevelOrder.BuildFromConfig(Entries(LevelOrder.MaxConfiguredEntries), key => !key.StartsWith("L_Ghost", StringComparison.Ordinal));
+        var half = LevelOrder.MaxConfiguredEntries / 2;
+        var text = "Id,Name " + string.Join(" ", Enumerable.Range(1, LevelOrder.MaxConfiguredEntries).Select(i => $"{i},{(i > half ? "Ghost" : "A")}{i}"));
 
-        Assert.Equal(LevelOrder.MaxConfiguredEntries / 2, levels.Count);
-        Assert.Equal(Enumerable.Range(0, levels.Count).Select(i => $"{2 * i + 1},A{2 * i + 1}"), levels.Select(l => l.ToString()));
-        Assert.True(log.Contains(LogLevel.Warning, $"Dropped {LevelOrder.MaxConfiguredEntries / 2} entries"));
+        var levels = LevelOrder.BuildFromConfig(text, key => !key.StartsWith("L_Ghost", StringComparison.Ordinal));
+
+        Assert.Equal(half, levels.Count);
+        Assert.Equal(Enumerable.Range(1, half).Select(i => $"{i},A{i}"), levels.Select(l => l.ToString()));
+        Assert.True(log.Contains(LogLevel.Warning, $"so {half} entries from there on are not played"));
         Assert.Empty(log.Where(LogLevel.Error));
     }
 
@@ -205,7 +210,7 @@ public sealed class LevelOrderTests : IDisposable
     {
         var levels = LevelOrder.BuildFromConfig("Id,Name 1,Ghost", key => key != "L_Ghost");
         Assert.Equal(302, levels.Count);
-        Assert.True(log.Contains(LogLevel.Error, "none of its levels is packaged ('1' 'Ghost')"));
+        Assert.True(log.Contains(LogLevel.Error, "its first level is not packaged ('1' 'Ghost')"));
     }
 
     [Fact]
