@@ -150,7 +150,9 @@ public class Context : SingletonComponent<Context>
             return;
         }
         var network = new SimulatedMediationNetwork(World, SimulatedNetworkSettings.FromEnvironment());
-        ReleaseAds = new ReleaseAds(World, Tracker, RemoteConfig, StartInterstitialAdCooldown, network, new SimulatedHeaderBidding(World), new SimulatedAttribution());
+        var keys = AdKeys.Load(World.Assets.Files, out var keysError);
+        if (keysError.Length > 0) Log.Error($"[Context] The ad services start without their keys: {keysError}.");
+        ReleaseAds = new ReleaseAds(World, Tracker, RemoteConfig, StartInterstitialAdCooldown, network, new SimulatedHeaderBidding(World), new SimulatedAttribution(), keys);
         ReleaseAds.InitHeaderBidding();
         ReleaseAds.InitApFlyer();
         AdAdapter = ReleaseAds.Adapter;

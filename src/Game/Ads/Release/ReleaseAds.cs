@@ -32,10 +32,14 @@ public sealed class ReleaseAds : IAttributionCallbacks
     private readonly IMediationSdk sdk;
     private readonly IHeaderBiddingSdk headerBidding;
     private readonly IAttributionSdk attribution;
+    private readonly AdKeys keys;
 
     public ReleaseAds(World world, IAnalyticTracker tracker, IConfigProvider remoteConfig, Action restartInterstitialCooldown,
-        IMediationSdk sdk, IHeaderBiddingSdk headerBidding, IAttributionSdk attribution)
+        IMediationSdk sdk, IHeaderBiddingSdk headerBidding, IAttributionSdk attribution, AdKeys keys)
     {
+        this.keys = keys;
+        bannerId = keys.BannerUnitId;
+        interstitialId = keys.InterstitialUnitId;
         this.world = world;
         this.tracker = tracker;
         this.remoteConfig = remoteConfig;
@@ -43,11 +47,11 @@ public sealed class ReleaseAds : IAttributionCallbacks
         this.sdk = sdk;
         this.headerBidding = headerBidding;
         this.attribution = attribution;
-        Adapter = new MaxAdapter(sdk, AdSettings.MediationSdkKey, world.Application.DeviceUniqueIdentifier);
+        Adapter = new MaxAdapter(sdk, keys.MediationSdkKey, world.Application.DeviceUniqueIdentifier);
     }
 
-    public string bannerId = AdSettings.BannerUnitId;
-    public string interstitialId = AdSettings.InterstitialUnitId;
+    public string bannerId;
+    public string interstitialId;
 
     /// <summary>The first interstitial load still has to go through header bidding.</summary>
     public bool IsFirstLoad { get; private set; } = true;
@@ -56,14 +60,14 @@ public sealed class ReleaseAds : IAttributionCallbacks
 
     public void InitHeaderBidding()
     {
-        headerBidding.Initialize(AdSettings.HeaderBiddingAppKey);
+        headerBidding.Initialize(keys.HeaderBiddingAppKey);
         headerBidding.SetMediationNetwork(AdSettings.HeaderBiddingMediationNetwork);
     }
 
     public void InitApFlyer()
     {
         attribution.SetIsDebug(false);
-        attribution.InitSdk(AdSettings.AttributionDevKey, "", this);
+        attribution.InitSdk(keys.AttributionDevKey, "", this);
         attribution.StartSdk();
         attribution.StartAdRevenue();
     }
@@ -80,7 +84,7 @@ public sealed class ReleaseAds : IAttributionCallbacks
     {
         var banner = new AutoRequestBanner(bannerStrategy, new TrackedBanner(tracker, new MaxBanner(sdk, bannerId)));
         var interstitial = new AutoRequestInterstitial(fullScreenStrategy, new TrackedInterstitial(tracker, new MaxInterstitial(sdk, interstitialId)));
-        var video = new AutoRequestRewardVideo(fullScreenStrategy, new TrackedRewardVideo(tracker, new MaxRewardVideo(sdk, AdSettings.RewardedUnitId)));
+        var video = new AutoRequestRewardVideo(fullScreenStrategy, new TrackedRewardVideo(tracker, new MaxRewardVideo(sdk, keys.RewardedUnitId)));
         Adapter.SetBanner(banner);
         Adapter.SetInterstitial(interstitial);
         Adapter.SetRewardVideo(video);
@@ -111,7 +115,7 @@ public sealed class ReleaseAds : IAttributionCallbacks
     /// <summary>A banner bid sized for the device, handed to the mediation SDK whatever the answer, then the banner.</summary>
     public void LoadAmazonBanner()
     {
-        var (width, height, slot) = sdk.IsTablet ? (728, 90, AdSettings.TabletBannerSlot) : (320, 50, AdSettings.PhoneBannerSlot);
+        var (width, height, slot) = sdk.IsTablet ? (728, 90, keys.TabletBannerSlot) : (320, 50, keys.PhoneBannerSlot);
         headerBidding.RequestBannerBid(slot, width, height,
             bid =>
             {
@@ -136,7 +140,7 @@ public sealed class ReleaseAds : IAttributionCallbacks
             return;
         }
         IsFirstLoad = false;
-        headerBidding.RequestInterstitialBid(AdSettings.InterstitialSlot,
+        headerBidding.RequestInterstitialBid(keys.InterstitialSlot,
             bid =>
             {
                 sdk.SetInterstitialLocalExtraParameter(interstitialId, AdSettings.BidResponseParameter, bid);

@@ -22,6 +22,13 @@ public sealed class ReleaseAdsTests : IDisposable
     private readonly World world;
     private readonly Journal journal = new();
     private readonly JournalTracker tracker;
+    private static readonly AdKeys Keys = new()
+    {
+        MediationSdkKey = "sdk-key", BannerUnitId = "banner-unit", InterstitialUnitId = "interstitial-unit", RewardedUnitId = "rewarded-unit",
+        HeaderBiddingAppKey = "bidding-app", PhoneBannerSlot = "phone-slot", TabletBannerSlot = "tablet-slot", InterstitialSlot = "interstitial-slot",
+        AttributionDevKey = "dev-key",
+    };
+
     private readonly NullConfigProvider config = new();
     private readonly SimulatedMediationNetwork network;
     private readonly SimulatedAttribution attribution = new();
@@ -36,7 +43,7 @@ public sealed class ReleaseAdsTests : IDisposable
         tracker = new JournalTracker(journal);
         config.SetDefaultValues(new ConfigBlueprint().SetFloat(ReleaseAds.TroasThresholdKey, 1.0f));
         network = new SimulatedMediationNetwork(world, new SimulatedNetworkSettings { LoadLatencySeconds = 0.5 });
-        ads = new ReleaseAds(world, tracker, config, () => cooldownRestarts++, network, new SimulatedHeaderBidding(world), attribution);
+        ads = new ReleaseAds(world, tracker, config, () => cooldownRestarts++, network, new SimulatedHeaderBidding(world), attribution, Keys);
     }
 
     public void Dispose()
@@ -96,8 +103,8 @@ public sealed class ReleaseAdsTests : IDisposable
         Assert.True(Adapter.Interstitial.IsReady);
         Assert.Equal(new[]
         {
-            "hb_bid_request: ad_format=banner, slot_id=8ab7dbb4-6def-483f-84d4-fee895d974b8, width=320, height=50",
-            "hb_bid_request: ad_format=interstitial, slot_id=f8ea7382-c48a-45e9-a1f3-2f4e5224a89e, width=0, height=0",
+            $"hb_bid_request: ad_format=banner, slot_id={Keys.PhoneBannerSlot}, width=320, height=50",
+            $"hb_bid_request: ad_format=interstitial, slot_id={Keys.InterstitialSlot}, width=0, height=0",
         }, Named(SimulatedHeaderBidding.BidRequestEvent).Select(e => e.ToString()));
         Assert.Equal(1, cooldownRestarts);
     }
@@ -107,12 +114,12 @@ public sealed class ReleaseAdsTests : IDisposable
     {
         using var tabletWorld = new World(log);
         var tablet = new SimulatedMediationNetwork(tabletWorld, new SimulatedNetworkSettings { IsTablet = true });
-        var tabletAds = new ReleaseAds(tabletWorld, tracker, config, () => { }, tablet, new SimulatedHeaderBidding(tabletWorld), attribution);
+        var tabletAds = new ReleaseAds(tabletWorld, tracker, config, () => { }, tablet, new SimulatedHeaderBidding(tabletWorld), attribution, Keys);
 
         tabletAds.LoadAmazonBanner();
 
         var request = Assert.Single(Named(SimulatedHeaderBidding.BidRequestEvent));
-        Assert.Equal((728L, 90L, AdSettings.TabletBannerSlot), ((long)request["width"]!, (long)request["height"]!, (string)request["slot_id"]!));
+        Assert.Equal((728L, 90L, Keys.TabletBannerSlot), ((long)request["width"]!, (long)request["height"]!, (string)request["slot_id"]!));
     }
 
     [Fact]
@@ -126,7 +133,7 @@ public sealed class ReleaseAdsTests : IDisposable
             ((string)banner["monetization_network"]!, (string)banner["currency"]!, (string)banner["ad_unit"]!, (string)banner["ad_type"]!));
         Assert.True((double)banner["revenue"]! > 0);
         Assert.False(attribution.IsDebug);
-        Assert.Equal((AdSettings.AttributionDevKey, ""), (attribution.DevKey, attribution.AppId));
+        Assert.Equal((Keys.AttributionDevKey, ""), (attribution.DevKey, attribution.AppId));
     }
 
     [Fact]
