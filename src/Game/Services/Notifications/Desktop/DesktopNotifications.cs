@@ -44,7 +44,7 @@ public sealed class DesktopNotifications : ILocalNotificationPackage, IFrameSyst
         DesktopNotifications made;
         if (w.Prefs is JsonFilePreferences prefs)
         {
-            var display = (INotificationDisplay?)NotifySendDisplay.Find(Environment.GetEnvironmentVariable("PATH")) ?? LogDisplay.Instance;
+            var display = DisplayOn(Environment.GetEnvironmentVariable("PATH"));
             made = new DesktopNotifications(NotificationStoreFile.Beside(prefs.FilePath), TimeProvider.System, display);
         }
         else made = new DesktopNotifications(null, TimeProvider.System, LogDisplay.Instance);
@@ -59,6 +59,10 @@ public sealed class DesktopNotifications : ILocalNotificationPackage, IFrameSyst
         perWorld.AddOrUpdate(world, notifications);
         notifications.Attach(world);
     }
+
+    /// <summary>The desktop's notification service when <c>notify-send</c> is on the search path, the log otherwise.</summary>
+    internal static INotificationDisplay DisplayOn(string? searchPath) =>
+        (INotificationDisplay?)NotifySendDisplay.Find(searchPath) ?? LogDisplay.Instance;
 
     public TimeProvider Clock { get; }
 
