@@ -92,8 +92,8 @@ public sealed class DesktopNotificationsTests : IDisposable
     public void A_listener_that_schedules_again_on_arrival_is_not_undone()
     {
         var package = Start();
-        package.Received += i => package.Send(Once(i.Id, Eve.AddHours(1)));
-        package.Send(Once(1, Eve));
+        package.Received += i => package.Send(Daily(i.Id, Eve.AddHours(1)));
+        package.Send(Daily(1, Eve));
 
         clock.Advance(TimeSpan.FromMinutes(1));
         Frames(2);
