@@ -9,6 +9,9 @@ using Korva.Analytics.Tracking.Firebase;
 using Korva.Analytics.Tracking.Trackers;
 using Korva.Configs.Core;
 using Korva.Configs.Firebase;
+using Korva.OS.Notifications.Android;
+using Korva.OS.Notifications.Desktop;
+using Korva.Platforms.Notifications;
 using Vantel;
 using Velo.Localization;
 using Velo.Pooling;
@@ -130,7 +133,7 @@ public class Context : SingletonComponent<Context>
 
         Step("ads");
         StartInterstitialAdCooldown();
-        // The daily reminder is scheduled by the release services.
+        InitNotification();
         InitAds();
         TaskUtil.Delay(this, CountSession, DelayedSessionCountSeconds);
         Step("done");
@@ -266,6 +269,36 @@ public class Context : SingletonComponent<Context>
             user_properties = USER_PROPERTIES_TYPE.time_play,
             value = seconds.ToString(CultureInfo.InvariantCulture),
         });
+    }
+
+    /// <summary>The notifications of this run, made by <see cref="InitNotification"/>.</summary>
+    public INotificationCenter? Notifications { get; private set; }
+
+    /// <summary>The hour of the daily reminder.</summary>
+    public const int ReminderHour = 20;
+
+    /// <summary>Clears what an earlier run left and schedules the daily reminder (notification 0) at 20:00.</summary>
+    private void InitNotification()
+    {
+        var desktop = DesktopNotifications.Of(World);
+        (Notifications as IDisposable)?.Dispose();
+        var notifier = new AndroidNotifier(desktop);
+        Notifications = notifier;
+        notifier.RequestPermissions();
+        notifier.RemoveAllScheduledNotifications();
+        notifier.RemoveDisplayedNotification(0);
+        notifier.SendNotification(new NotificationRequest(0)
+            .SetFireTime(ReminderTime(desktop.Clock.GetUtcNow().UtcDateTime))
+            .SetTitle("NotiTitle".Localize())
+            .SetText("NotiContent".Localize())
+            .SetRepeatable(true));
+    }
+
+    /// <summary>Today's 20:00, or tomorrow's from 20:00 on; the date is the UTC one, the time has no zone.</summary>
+    internal static DateTime ReminderTime(DateTime utcNow)
+    {
+        var day = utcNow.Hour >= ReminderHour ? utcNow.Date.AddDays(1) : utcNow.Date;
+        return DateTime.SpecifyKind(day.AddHours(ReminderHour), DateTimeKind.Unspecified);
     }
 
     private void Step(string name) => InitStep = name;
