@@ -1,3 +1,4 @@
+using Engine.Logging;
 using Velo.Sheet;
 
 namespace Velo.Localization;
@@ -37,6 +38,14 @@ public static class LocalizationSheetCheck
             foreach (var column in sheet.FieldNames)
                 if (!TryReadLanguage(column, out _)) problems.Add(NotALanguage(column, sheet.SheetName, path));
         }
+        // What the game's reader complains of while reading the rows (a repeated id, a sheet it leaves out)
+        // is a problem too: the game plays on without those texts.
+        var reading = new LogRecorder();
+        var before = Log.ThreadSink;
+        Log.ThreadSink = reading;
+        try { asset.Init(null, null); }
+        finally { Log.ThreadSink = before; }
+        foreach (var error in reading.Where(LogLevel.Error)) problems.Add($"{Where(path)}: {error.Message}");
         return problems;
     }
 

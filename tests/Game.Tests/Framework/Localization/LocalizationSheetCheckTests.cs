@@ -21,10 +21,13 @@ public sealed class LocalizationSheetCheckTests : IDisposable
         Directory.Delete(folder, recursive: true);
     }
 
-    private string WriteAsset(params string[] columns)
+    private const string OneRow = """{"Localization": [{"Id": "Hi", "English": "Hello", "Notes": "greeting on the home screen"}]}""";
+
+    private string WriteAsset(params string[] columns) => WriteRows(OneRow, columns);
+
+    private string WriteRows(string rows, params string[] columns)
     {
-        File.WriteAllText(Path.Combine(folder, "texts.sheet.json"),
-            """{"Localization": [{"Id": "Hi", "English": "Hello", "Notes": "greeting on the home screen"}]}""");
+        File.WriteAllText(Path.Combine(folder, "texts.sheet.json"), rows);
         var path = Path.Combine(folder, "texts.asset.json");
         File.WriteAllText(path, $$"""
             {"sheets": [{"sheetName": "Localization", "targetClass": "{{typeof(LocalizationData).FullName}}",
@@ -63,6 +66,17 @@ public sealed class LocalizationSheetCheckTests : IDisposable
         Assert.All(problems, p => Assert.StartsWith($"'{path}': the column '", p));
         Assert.Contains("'Notes' of the sheet 'Localization' is not a language name", problems[0]);
         Assert.Contains("'xx-bogus'", problems[1]);
+    }
+
+    [Fact]
+    public void A_repeated_id_is_a_problem_naming_the_file_and_the_id()
+    {
+        var path = WriteRows("""{"Localization": [{"Id": "Hi", "English": "Hello"}, {"Id": "Hi", "English": "Hello again"}]}""", "English");
+
+        var problem = Assert.Single(LocalizationSheetCheck.Problems(path));
+
+        Assert.StartsWith($"'{path}': ", problem);
+        Assert.Contains("has already contained id Hi", problem);
     }
 
     [Fact]
