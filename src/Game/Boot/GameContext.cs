@@ -36,7 +36,7 @@ public sealed class GameContext : BaseContext
     [Engine.Assets.NotInContent]
     public RSDAsset? LocalizeAsset { get; set; }
 
-    /// <summary>The save folder; the player's data folder when not set (tests give a temporary one).</summary>
+    /// <summary>The save folder; when not set, the folder of the preferences file, else the player's data folder.</summary>
     [Engine.Assets.NotInContent]
     public string? SaveFolder { get; set; }
 
@@ -102,6 +102,10 @@ public sealed class GameContext : BaseContext
         }
     }
 
+    // The save lives beside the preferences it goes with, wherever this world keeps them.
+    private string FolderOfPreferences() =>
+        Path.GetDirectoryName(World.Prefs is JsonFilePreferences file ? Path.GetFullPath(file.FilePath) : PrefsLocation.DefaultFilePath())!;
+
     private ConvertibleSaveManager? CreateSaveManager()
     {
         var phrase = SavePassPhrase.Find(World.Assets.Files, Environment.GetEnvironmentVariable, out var error);
@@ -110,7 +114,7 @@ public sealed class GameContext : BaseContext
             Log.Error($"[GameContext] The game is not saved this run: {error}.");
             return null;
         }
-        var serializer = new SaveSerializer(SaveFolder ?? Path.GetDirectoryName(PrefsLocation.DefaultFilePath())!);
+        var serializer = new SaveSerializer(SaveFolder ?? FolderOfPreferences());
         var settings = SaveSettingsVer0.Create(phrase);
         var manager = new ConvertibleSaveManager(this, serializer);
         manager.AddSaveLoadStrategy(new GameSaverVer0(this, serializer, settings), new GameLoaderVer0(this, serializer, settings));
