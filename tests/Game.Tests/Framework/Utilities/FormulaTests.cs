@@ -60,9 +60,11 @@ public sealed class FormulaTests
     }
 
     [Fact]
-    public void A_long_flat_sum_keeps_the_stack_small()
+    public void Nesting_that_keeps_two_values_waiting_per_level_is_evaluated_in_full()
     {
-        var sum = string.Join(" + ", Enumerable.Repeat("tier", 120));
-        Assert.Equal(240f, new Formula(sum).Calculate(0, 2));
+        // 1 + 1 * (1 + 1 * (...)): every level leaves two values on the stack, 120 at the deepest.
+        const int levels = 60;
+        var text = string.Concat(Enumerable.Repeat("1 + 1 * (", levels)) + "tier" + new string(')', levels);
+        Assert.Equal(levels + 2f, new Formula(text).Calculate(0, 2));
     }
 }
