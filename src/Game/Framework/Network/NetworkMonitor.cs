@@ -85,7 +85,7 @@ public sealed class NetworkMonitor : Component, INetworkMonitor
         await Frame.NextFrame(token, FramePhase.EndOfFrame);
         WebResult result;
         try { result = await SendProbe(probeAddress, TimeSpan.FromSeconds(probeTimeout), token); }
-        catch (Exception e) when (e is not OperationCanceledException)
+        catch (Exception e) when (!token.IsCancellationRequested)
         {
             result = WebResult.Fail(e.Message);
         }
@@ -99,6 +99,8 @@ public sealed class NetworkMonitor : Component, INetworkMonitor
         if (value == connected) return;
         connected = value;
         Log.Info("Connection Status Changed: " + (value ? "True" : "False"));
-        OnConnectionStatusChange?.Invoke(value);
+        // A listener that fails must not end the monitoring: nobody would hear of the next change.
+        try { OnConnectionStatusChange?.Invoke(value); }
+        catch (Exception e) { Log.Exception(e, "[NetworkMonitor] A listener of the connection state failed."); }
     }
 }

@@ -118,6 +118,36 @@ public sealed class NetworkMonitorTests : IDisposable
     }
 
     [Fact]
+    public void A_listener_that_fails_is_logged_and_the_monitoring_goes_on()
+    {
+        monitor.OnConnectionStatusChange += _ => throw new InvalidOperationException("listener broke");
+        monitor.StartMonitorInternet();
+        world.Loop.Step(Dt);
+        Answer(true);
+        Assert.True(log.Contains(LogLevel.Error, "A listener of the connection state failed"));
+
+        world.Loop.Run(12, Dt);
+        Answer(false);
+        Assert.Equal([true, false], changes);
+    }
+
+    [Fact]
+    public void A_probe_cancelled_by_someone_else_counts_as_offline_and_the_monitoring_goes_on()
+    {
+        monitor.StartMonitorInternet();
+        world.Loop.Step(Dt);
+        Answer(true);
+        world.Loop.Run(12, Dt);
+        probes[^1].SetCanceled();
+        world.Loop.Step(Dt);
+        Assert.Equal([true, false], changes);
+
+        world.Loop.Run(12, Dt);
+        Answer(true);
+        Assert.Equal([true, false, true], changes);
+    }
+
+    [Fact]
     public void Over_a_loopback_server_the_answer_arrives_on_the_main_thread_and_an_error_status_is_offline()
     {
         using var server = new LoopbackHttpServer().Answer("/probe", "");
