@@ -15,7 +15,10 @@ namespace App.Commands;
 public sealed class PlayCommand : IAppCommand
 {
     public string Name => "play";
-    public string Usage => "play [--frames N [--out FILE.png]] [--input SCRIPT] [--headless] [--dev]   the game: loading screen, then the home screen (--dev: the development build)";
+    public string Usage => "play [--frames N [--out FILE.png]] [--input SCRIPT] [--headless] [--dev] [--boot]   the game: loading screen, then the home screen (--dev: the development build; --boot: through the boot scene first)";
+
+    /// <summary>The scene the scene framework's boot path starts in; the game's own start is the build list's first.</summary>
+    internal const string BootScene = "Boot";
 
     public int Run(CommandArgs args, GameSetup game)
     {
@@ -25,7 +28,8 @@ public sealed class PlayCommand : IAppCommand
         _ = Task.Run(WarmUp.ContentReaders);
         _ = Task.Run(Engine.Raylib.Rendering.SvgRasterizer.WarmUp);
         // The content opens on a worker while the window opens: the loading screen needs both, neither needs the other.
-        var opening = Task.Run(() => game.TryContent(out var opened, out _) && game.RemoteConfig is not null && ReadFirstScene(opened));
+        var boot = args.Has("boot");
+        var opening = Task.Run(() => game.TryContent(out var opened, out _) && game.RemoteConfig is not null && ReadFirstScene(opened, boot));
         var data = Path.GetDirectoryName(PrefsLocation.DefaultFilePath())!;
         var content = ContentLocator.Find(args.Get("content"));
         using var host = new WindowHost(new WindowOptions
@@ -45,7 +49,7 @@ public sealed class PlayCommand : IAppCommand
         using var prefs = JsonFilePreferences.Install(world);
         // In the development build the level on the home screen plays again when one of its files is saved.
         using var reload = LiveReload.StartWatching(world, new HomeLiveLevel(world));
-        SceneManager.Of(world).LoadSceneAsync(0);
+        LoadFirstScene(world, boot);
         // --out pictures the game's last frame of the --frames run (what a person would see then).
         var frames = args.GetInt("frames", 0);
         var output = args.Get("out");
@@ -60,12 +64,19 @@ public sealed class PlayCommand : IAppCommand
         return 0;
     }
 
-    /// <summary>The loading scene is read with the content, so that its first frame only has to build it.</summary>
-    private static bool ReadFirstScene(GameContent content)
+    /// <summary>The first scene is read with the content, so that its first frame only has to build it.</summary>
+    private static bool ReadFirstScene(GameContent content, bool boot)
     {
         var scenes = SceneBuildList.Read(content.Assets.Files, static _ => { });
-        if (scenes.Scenes.Count > 0) content.Assets.ReadAhead(scenes.Scenes[0].Key);
+        var first = boot ? scenes.IndexOf(BootScene) : 0;
+        if (first >= 0 && first < scenes.Scenes.Count) content.Assets.ReadAhead(scenes.Scenes[first].Key);
         return true;
+    }
+
+    private static void LoadFirstScene(World world, bool boot)
+    {
+        if (boot) SceneManager.Of(world).LoadSceneAsync(BootScene);
+        else SceneManager.Of(world).LoadSceneAsync(0);
     }
 
     private static int RunHeadless(CommandArgs args, GameSetup game)
@@ -73,7 +84,7 @@ public sealed class PlayCommand : IAppCommand
         using var world = NewWorld(game, args.Has("dev"));
         if (world is null) return 1;
         var frames = args.GetInt("frames", 0);
-        SceneManager.Of(world).LoadSceneAsync(0);
+        LoadFirstScene(world, args.Has("boot"));
         world.Loop.Run(frames > 0 ? frames : 60);
         Console.WriteLine($"Ran {(frames > 0 ? frames : 60)} frames headless.");
         return 0;
