@@ -114,4 +114,28 @@ public sealed class ShippedRigTests : IDisposable
         Assert.False(output.AllZero, "the wrong sound plays");
         Assert.False(completed);
     }
+
+    // The pencil draws above the finger: a hand over the line itself would lead the finger 0.8 too high.
+    [Fact]
+    public void The_trace_hint_leads_the_finger_below_the_line_the_pencil_must_draw()
+    {
+        var level = Play("L_TraceStar");
+        var draw = Find(level, "Steps/Draw").GetComponent<DrawPattern>()!;
+        var hint = Find(level, "Steps/Draw/Hint").GetComponent<ShowHintPath>()!;
+
+        Assert.NotEmpty(draw.Path);
+        var offset = new Vector3(DrawPattern.PenOffset, 0f);
+        Assert.Equal(draw.Path.Select(p => p - offset), hint.path);
+    }
+
+    [Fact]
+    public void The_tap_hint_rests_on_the_answer()
+    {
+        var level = Play("L_TapOddOneOut");
+        var tap = Find(level, "Steps").GetComponentsInChildren<TouchObject>().Single();
+        var hint = tap.GameObject.GetComponentsInChildren<ShowHintPath>().Single();
+
+        Assert.Equal(tap.Path, hint.path);
+        Assert.NotEmpty(hint.path);
+    }
 }
