@@ -138,4 +138,54 @@ public sealed class ShippedRigTests : IDisposable
         Assert.Equal(tap.Path, hint.path);
         Assert.NotEmpty(hint.path);
     }
+
+    [Fact]
+    public void A_joke_that_falls_flat_frowns_the_bears_head_and_leaves_the_rest_of_him_still()
+    {
+        var level = Play("L_GauCuoi");
+        var bear = Find(level, "Bear");
+        var skeleton = bear.GetComponent<Engine.Skeletons.Rendering.SkeletonAnimation>()!.Skeleton;
+        var face = skeleton.FindSlot("face")!;
+        var (worried, headTurned) = (false, false);
+
+        Tap(-3.4f, -2.5f);
+        for (var i = 0; i < 40; i++)
+        {
+            world.Loop.Step(Step);
+            worried |= face.AttachmentName == "face-worried";
+            headTurned |= MathF.Abs(skeleton.FindBone("head")!.AppliedRotation) > 3f;
+            Assert.Equal(Quaternion.Identity, bear.Transform.LocalRotation);
+        }
+        Assert.True(worried, "the bear shows his worried face");
+        Assert.True(headTurned, "the bear shakes his head");
+        Assert.True(Find(level, "Clown/Worried").ActiveSelf);
+
+        world.Loop.Run(90, Step);
+        Assert.Equal("face-grumpy", face.AttachmentName);
+        Assert.False(completed);
+    }
+
+    // The feather stays on the bear's sole while he laughs: its quill never reaches over to the clown.
+    [Fact]
+    public void The_laughing_bears_feather_keeps_clear_of_the_clown()
+    {
+        var level = Play("L_GauCuoi");
+        var bear = Find(level, "Bear");
+        var character = bear.GetComponent<Engine.Skeletons.Rendering.SkeletonAnimation>()!;
+        var clownRight = Find(level, "Clown").Transform.Position.X + 3.0f / 2f;
+        var feather = character.Skeleton.FindBone("feather")!;
+        var quill = character.Skeleton.FindSlot("feather")!.Attachment!;
+        var quillEnd = new Vector2(-quill.Width * quill.PivotX, 0f);
+
+        character.AnimationState.SetAnimation(0, "laugh", true);
+        // Past the fade from the idle, where the feather still lies on the floor by the clown's feet.
+        world.Loop.Run(20, Step);
+        for (var i = 0; i < 80; i++)
+        {
+            world.Loop.Step(Step);
+            character.Skeleton.UpdateWorldTransform();
+            var end = feather.LocalToWorld(quillEnd).X + bear.Transform.Position.X;
+            Assert.True(end > clownRight, $"the quill reaches x {end:0.00}, into the clown (right edge {clownRight:0.00})");
+        }
+    }
 }
