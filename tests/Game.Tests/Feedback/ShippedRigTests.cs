@@ -188,4 +188,19 @@ public sealed class ShippedRigTests : IDisposable
             Assert.True(end > clownRight, $"the quill reaches x {end:0.00}, into the clown (right edge {clownRight:0.00})");
         }
     }
+
+    // The hint shows the real move over the thing the move is made on: the sleeping bear, the whole ice.
+    [Theory]
+    [InlineData("L_TimGau", "SleepingBear", 2.3f, 1.6f)]
+    [InlineData("L_DongBang", "Ice", 4.3f, 2.5f)]
+    public void The_hint_travels_over_the_answer(string key, string answer, float halfWidth, float halfHeight)
+    {
+        var level = Play(key);
+        var hint = Assert.Single(level.GetComponent<HintPlayer>()!.hints);
+        var centre = Find(level, answer).Transform.Position;
+
+        Assert.NotEmpty(hint.path);
+        Assert.All(hint.path, p =>
+            Assert.True(MathF.Abs(p.X - centre.X) <= halfWidth && MathF.Abs(p.Y - centre.Y) <= halfHeight, $"{p} is off the {answer}"));
+    }
 }
