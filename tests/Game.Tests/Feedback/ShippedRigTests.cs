@@ -203,4 +203,36 @@ public sealed class ShippedRigTests : IDisposable
         Assert.All(hint.path, p =>
             Assert.True(MathF.Abs(p.X - centre.X) <= halfWidth && MathF.Abs(p.Y - centre.Y) <= halfHeight, $"{p} is off the {answer}"));
     }
+
+    // A finger finds the wind-up key: a picture and a target of at least 160 design pixels, one over the other,
+    // and clear of the stroller's handle, which rocks her instead.
+    [Fact]
+    public void The_wind_up_key_is_big_under_the_finger_and_apart_from_the_stroller_handle()
+    {
+        var level = Play("L_ChicaTrongXeNoi");
+        var bip = Find(level, "Bip");
+        var skeleton = bip.GetComponent<Engine.Skeletons.Rendering.SkeletonAnimation>()!.Skeleton;
+        skeleton.UpdateWorldTransform();
+        var key = skeleton.FindBone("key")!.WorldPosition + new Vector2(bip.Transform.Position.X, bip.Transform.Position.Y);
+        var picture = skeleton.FindSlot("key")!.Attachment!;
+        var target = Find(level, "KeyHandle");
+        var zone = target.GetComponent<VisualFlow.Actions.Drags.BoxDropZone>()!;
+        var handle = Find(level, "StrollerHandle");
+        var handleBox = handle.GetComponent<Engine.Physics2D.BoxCollider2D>()!;
+
+        Assert.True(picture.Width >= 1.6f && picture.Height >= 1.6f, $"the key is {picture.Width * 100:0} px");
+        // What shows beside her round body (its picture taken as an ellipse): the key's drawing fills 78 % of its picture.
+        var body = skeleton.FindSlot("body")!.Attachment!;
+        var keyBone = skeleton.FindBone("key")!;
+        var (keyX, keyY) = (keyBone.X, keyBone.Y);
+        var rise = (keyY - body.Y) / (body.Height / 2f);
+        var bodyEdge = body.Width / 2f * MathF.Sqrt(MathF.Max(0f, 1f - rise * rise));
+        var keyHalf = picture.Width * 0.78f / 2f;
+        var shown = keyX + keyHalf - MathF.Max(keyX - keyHalf, bodyEdge);
+        Assert.True(shown >= 1.3f, $"only {shown * 100:0} px of the key shows beside her");
+        Assert.True(zone.size.X >= 1.6f && zone.size.Y >= 1.6f, $"the key's target is {zone.size * 100} px");
+        Assert.True(Vector2.Distance(key, new Vector2(target.Transform.Position.X, target.Transform.Position.Y)) < 0.3f, $"the target is off the key at {key}");
+        var gap = handle.Transform.Position.X - handleBox.Size.X / 2f - (target.Transform.Position.X + zone.size.X / 2f);
+        Assert.True(gap >= 0f, $"the key's target runs {-gap:0.00} into the stroller handle");
+    }
 }
