@@ -27,7 +27,12 @@ internal sealed partial class PrefabReader
             type = nullable;
         }
 
-        if (registry.ValueReader(type) is { } custom) return ReadCustom(custom, v, type, owner, label);
+        if (registry.ValueReader(type) is { } custom)
+        {
+            // A picture or a sound left out ("null", often a rig's default) is none, not a file named "null".
+            if (!type.IsValueType && IsNull(v)) return new ConstantPlan(null);
+            return ReadCustom(custom, v, type, owner, label);
+        }
         if (IsScalarType(type) || type.IsEnum)
         {
             if (type == typeof(string) && IsNull(v)) return new ConstantPlan(null);

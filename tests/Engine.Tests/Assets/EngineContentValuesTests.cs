@@ -31,10 +31,27 @@ public sealed class EngineContentValuesTests : IDisposable
         Assert.Equal(0.5f, renderer.Color.A, 2);
     }
 
+    // A rig that leaves its sound or picture out passes null down to the member, which then means "none".
+    [Fact]
+    public void Null_leaves_a_picture_a_texture_or_a_sound_unset()
+    {
+        const string yaml = """
+            root:
+              name: Quiet
+              components:
+                - SpriteRenderer: { Sprite: null }
+                - AudioPlayer: { Clip: ~ }
+            """;
+        var quiet = Prefab.Parse(yaml, "quiet.yaml", prefabs: content).Instantiate(world);
+        Assert.Null(quiet.GetComponent<SpriteRenderer>()!.Sprite);
+        Assert.Null(quiet.GetComponent<Engine.Audio.AudioPlayer>()!.Clip);
+    }
+
     [Theory]
     [InlineData("Sprite: sprites/samples/no-such.svg", "sprite 'sprites/samples/no-such.svg' is not a file under the content folder")]
     [InlineData("Sprite: ../../etc/passwd", "is not a file under the content folder")]
     [InlineData("Color: pink", "'pink' is not a colour")]
+    [InlineData("Color: null", "is not a colour")]
     public void Bad_pictures_and_colours_name_the_line_and_the_problem(string member, string message)
     {
         var yaml = $"root:\n  name: Apple\n  components:\n    - SpriteRenderer:\n        {member}\n";

@@ -52,6 +52,32 @@ public sealed class StrokeFeedbackTests
     }
 
     [Fact]
+    public void A_clean_stroke_over_only_some_points_is_reported_when_it_lifts_and_a_spoiled_or_winning_one_is_not()
+    {
+        using var scene = new EraseScene();
+        scene.AddPoint(A);
+        scene.AddPoint(B);
+        scene.AddPoint(Bad, wrong: true);
+        var (unfinished, spoiled) = (0, 0);
+        scene.Action.unfinishedStroke.AddListener(() => unfinished++);
+        scene.Action.spoiledStroke.AddListener(() => spoiled++);
+        scene.Start();
+
+        scene.Stroke(A, A + new Vector2(0.2f, 0));
+        scene.Step();
+        Assert.Equal((1, 0), (unfinished, spoiled));
+
+        scene.Stroke(A, Bad);
+        scene.Step();
+        Assert.Equal((1, 1), (unfinished, spoiled));
+
+        scene.Stroke(A, B);
+        scene.Step();
+        Assert.True(scene.Completed);
+        Assert.Equal((1, 1), (unfinished, spoiled));
+    }
+
+    [Fact]
     public void A_trace_lifted_before_every_point_is_reported_and_a_tap_or_a_success_is_not()
     {
         using var f = new LevelFixture();

@@ -64,6 +64,34 @@ public sealed class WrongMoveTests : IDisposable
         Assert.True(completed, $"{levelName}: the right move did not complete the level.");
     }
 
+    // The player always sees that a move was wrong: the character's worried face shows at some frame of the
+    // level's own wrong moves (or of the one given here, where those wrong moves would be answered anyway).
+    [Theory]
+    [InlineData("VoVaBia", "Dad/FaceWorried", null)]
+    [InlineData("BatGirl22", "Heroine/Worried", null)]
+    [InlineData("MeoCa", "Cat/Worried", null)]
+    [InlineData("CoGaiTennis", "Girl/Worried", null)]
+    [InlineData("LinhHong", "Ghost/Worried", null)]
+    [InlineData("ChicaDanhDan", "Chick/Worried", null)]
+    [InlineData("TimGau", "Hiker/Worried", null)]
+    [InlineData("DongBang", "Penguin/Worried", null)]
+    // Rubbing only the closed bud, a clean stroke that is not enough.
+    [InlineData("GauHoa", "Bear/Worried", "10 0 down 120 1380\n14 0 move 180 1400\n18 0 move 240 1420\n22 0 move 180 1460\n26 0 up 180 1460")]
+    // A corner of the parcel only.
+    [InlineData("MeoCa", "Cat/Worried", "10 0 down 930 1290\n14 0 move 950 1300\n18 0 move 970 1320\n22 0 up 970 1320")]
+    public void The_wrong_moves_worry_the_character(string levelName, string worriedFace, string? moves)
+    {
+        var script = moves is null ? InputScript.Load(WrongMoveScripts.PathOf(levelName)) : InputScript.Parse(moves, levelName);
+        var worried = false;
+
+        var (solved, _) = Play(WrongMoveScripts.KeyOf(levelName), script, root =>
+            worried |= root.Transform.Find(worriedFace)?.GameObject.ActiveInHierarchy
+                ?? throw new InvalidOperationException($"{levelName} has no {worriedFace}"));
+
+        Assert.False(solved);
+        Assert.True(worried, $"{levelName}: the wrong moves never showed {worriedFace}.");
+    }
+
     [Fact]
     public void Every_packaged_level_of_the_built_in_order_has_wrong_moves()
     {
@@ -79,7 +107,7 @@ public sealed class WrongMoveTests : IDisposable
     }
 
     /// <summary>Plays the level with the script from its first frame to a while after the script's end.</summary>
-    private (bool Solved, bool Completed) Play(string key, InputScript script)
+    private (bool Solved, bool Completed) Play(string key, InputScript script, Action<GameObject>? eachFrame = null)
     {
         Assert.True(world.Assets.TryLoad(key, out Engine.Assets.Prefab? level, out var error), $"{key}: no such packaged level: {error}");
         var solved = false;
@@ -89,7 +117,11 @@ public sealed class WrongMoveTests : IDisposable
         Assert.True(session.Start(level!, out error), error);
 
         var frames = (int)Math.Ceiling((WrongMoveScripts.Length(script) + LingerSeconds) / Step);
-        for (var i = 0; i < frames && !session.IsOver; i++) world.Loop.Step(Step);
+        for (var i = 0; i < frames && !session.IsOver; i++)
+        {
+            world.Loop.Step(Step);
+            if (eachFrame is not null && session.Root is { } root) eachFrame(root);
+        }
 
         // A level that ends by itself before the moves are over was not put to the test by all of them.
         Assert.True(input.IsFinished || solved || session.IsComplete, $"{key}: the level ended before the script did.");

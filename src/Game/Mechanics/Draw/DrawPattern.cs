@@ -17,7 +17,8 @@ public class DrawPattern : VisualAction, IPathHintable
 {
     public const string PencilResource = "Draw_Pencil";
 
-    public static readonly Color LineColor = new(0f, 0f, 0f, 1f);
+    /// <summary>The ink of every outline in the game, so what the player draws looks drawn by the same hand.</summary>
+    public static readonly Color LineColor = Color.FromHex("#2B2D42");
 
     /// <summary>The pencil tip, the line and the hit point sit this far from the finger, so the finger never hides them.</summary>
     public static readonly Vector2 PenOffset = new(0f, 0.8f);

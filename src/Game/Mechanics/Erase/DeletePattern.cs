@@ -37,6 +37,13 @@ public class DeletePattern : VisualAction, IPathHintable
     /// <summary>Raised when a stroke first enters a wrong point: the moment to tell the player (a flash, the eraser's <see cref="Eraser.Restore"/>).</summary>
     public DataEvent spoiledStroke = new();
 
+    /// <summary>
+    /// Raised when a clean stroke that rubbed something lifts before every check point is marked (a corner of
+    /// the picture only): the moment to tell the player that was not enough. A spoiled stroke raises only
+    /// <see cref="spoiledStroke"/>.
+    /// </summary>
+    public DataEvent unfinishedStroke = new();
+
     private Camera? gameCamera;
     private List<CheckBoundState> bounds = new(2);
     private List<CheckBoundState> wrongBounds = new(2);
@@ -44,6 +51,7 @@ public class DeletePattern : VisualAction, IPathHintable
     private bool completeAfterFingerUp;
     private bool fingerDown;
     private bool overWrongPoint;
+    private bool rubbed;
     private Vector3 brushPos;
     private Vector3 eraseCenter;
 
@@ -115,6 +123,7 @@ public class DeletePattern : VisualAction, IPathHintable
     {
         if (completeAfterFingerUp) return;
         fingerDown = true;
+        rubbed = false;
         var w = WorldPoint(finger);
         if (eraserBrush is not null) eraserBrush.Transform.Position = new Vector3(w.X, w.Y, 0f);
         eraser?.SetActiveBrush(true);
@@ -135,6 +144,7 @@ public class DeletePattern : VisualAction, IPathHintable
         }
 
         if (overWrongPoint) return;
+        rubbed = true;
         for (var i = 0; i < wrongBounds.Count; i++)
         {
             if (!wrongBounds[i].Contains(eraseCenter)) continue;
@@ -154,9 +164,15 @@ public class DeletePattern : VisualAction, IPathHintable
         fingerDown = false;
         eraser?.SetActiveBrush(false);
         eraserBrush?.SetActive(false);
+        var clean = !overWrongPoint;
         overWrongPoint = false;
-        if (done) completeAfterFingerUp = true;
-        else if (clearEraseOnFingerUp) eraser?.Clear();
+        if (done)
+        {
+            completeAfterFingerUp = true;
+            return;
+        }
+        if (clearEraseOnFingerUp) eraser?.Clear();
+        if (clean && rubbed) unfinishedStroke.Invoke();
     }
 
     private bool AllDone()

@@ -15,6 +15,12 @@ public class ShowHintPath : HintDemonstration
     /// <summary>When set, its children's positions are the path, in order, whatever the mechanic's own.</summary>
     public Transform? pathRoot;
 
+    /// <summary>
+    /// Where the hand goes from each point: a mechanic that draws away from the finger (the pencil above it)
+    /// hints where the finger must go, not where the line appears.
+    /// </summary>
+    public Vector3 fingerOffset;
+
     /// <summary>The hinted mechanic's path, taken when the level is created; empty for a mechanic without one.</summary>
     [NotInContent]
     public Vector3[] path = [];
@@ -41,7 +47,11 @@ public class ShowHintPath : HintDemonstration
 
     private Vector3[] ReadPath()
     {
-        if (pathRoot is not null) return pathRoot.GetChildrenPositions();
-        return hintedAction is IPathHintable hintable ? hintable.Path ?? [] : [];
+        var points = pathRoot is not null ? pathRoot.GetChildrenPositions()
+            : hintedAction is IPathHintable hintable ? hintable.Path ?? [] : [];
+        if (fingerOffset == Vector3.Zero) return points;
+        var shifted = new Vector3[points.Length];
+        for (var i = 0; i < points.Length; i++) shifted[i] = points[i] + fingerOffset;
+        return shifted;
     }
 }

@@ -170,14 +170,16 @@ public sealed class DrawPatternTests : IDisposable
     }
 
     [Fact]
-    public void The_line_is_black_on_the_line_layer_and_the_path_lists_the_points_in_order()
+    public void The_line_is_in_the_ink_colour_on_the_line_layer_and_the_path_lists_the_points_in_order()
     {
         CheckPoints(2, -1, 0.5f);
         Run();
         Assert.Equal(new[] { new Vector3(2, 0, 0), new Vector3(-1, 0, 0), new Vector3(0.5f, 0, 0) }, draw.Path);
         Assert.Equal("Sprites/Default", line.Material!.Shader.Name);
         Assert.Equal("Line", line.SortingLayerName);
-        Assert.Equal((Color.Black, Color.Black), (line.StartColor, line.EndColor));
+        // The game's ink, the colour of every outline, not pure black.
+        var ink = Color.FromHex("#2B2D42");
+        Assert.Equal((ink, ink), (line.StartColor, line.EndColor));
         Assert.Equal((0.2f, 0.2f), (line.StartWidth, line.EndWidth));
         Assert.True(line.UseWorldSpace);
     }
