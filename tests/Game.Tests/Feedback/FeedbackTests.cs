@@ -66,6 +66,29 @@ public sealed class FeedbackTests : IDisposable
     }
 
     [Fact]
+    public void A_puzzle_solved_during_the_moment_keeps_the_happy_face_and_never_brings_the_calm_one_back()
+    {
+        var calm = new GameObject("Calm");
+        var worried = new GameObject("Worried");
+        var happy = new GameObject("Happy");
+        worried.SetActive(false);
+        happy.SetActive(false);
+        var moment = Add<ShowForAMoment>("Moment");
+        (moment.show, moment.hide, moment.seconds) = (worried, calm, 0.5f);
+
+        moment.Play();
+        f.World.Loop.Run(2, 0.05f);
+        // The right tap right after the wrong one: the level shows its happy face and stops playing.
+        happy.SetActive(true);
+        f.World.Messenger.Broadcast(Games.Actions.StopPlaying.EventName);
+        f.World.Loop.Run(20, 0.05f);
+
+        Assert.True(happy.ActiveSelf);
+        Assert.False(worried.ActiveSelf);
+        Assert.False(calm.ActiveSelf);
+    }
+
+    [Fact]
     public void A_flash_tints_the_picture_and_fades_back_to_its_own_colour_even_when_asked_again_mid_flash()
     {
         var picture = Add<SpriteRenderer>("Cloud");
