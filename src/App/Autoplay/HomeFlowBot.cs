@@ -103,6 +103,8 @@ public sealed class HomeFlowBot
             }
             previousSolved = await Solve(level);
         }
+        // The last win's interstitial, say, ends before the run does.
+        if (watcher is not null) await Until(() => watcher.MayPlay, WatcherHoldSeconds);
     }
 
     /// <summary>Null once the loading screen has handed over to the home screen and its first level; else why not.</summary>

@@ -11,7 +11,11 @@ namespace App.Bench.Soak;
 /// </summary>
 public sealed class SoakBook
 {
-    public const double ManagedSlackMiB = 1.0;
+    /// <summary>
+    /// Pixels of pictures being rasterised for the next level are live arrays of a few MiB when a level is
+    /// measured; a leak still shows, since it adds up lap after lap.
+    /// </summary>
+    public const double ManagedSlackMiB = 4.0;
     public const double ResidentSpreadMiB = 5.0;
 
     private readonly Dictionary<string, LiveFigures> baselines = new(StringComparer.Ordinal);

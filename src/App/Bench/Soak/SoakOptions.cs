@@ -12,8 +12,8 @@ public sealed record SoakOptions
 
     public int FramesPerLevel { get; init; } = 60 * 120;
 
-    /// <summary>The lap whose figures each later lap is held to.</summary>
-    public int BaselineLap { get; init; } = 1;
+    /// <summary>The lap whose figures each later lap is held to: the second, since the first fills the caches and makes what the game keeps for the session.</summary>
+    public int BaselineLap { get; init; } = 2;
 
     public bool Verbose { get; init; }
 

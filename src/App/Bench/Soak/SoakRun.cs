@@ -1,5 +1,4 @@
 using App.Autoplay;
-using App.Commands;
 using Engine.Logging;
 using Engine.Raylib.Window;
 using Games;
@@ -55,16 +54,18 @@ public static class SoakRun
         return failures.Count == 0 ? 0 : 1;
     }
 
-    /// <summary>Ids 1 to the last of the order in force, read as the game reads its configuration.</summary>
+    /// <summary>Ids 1 to the last the game will play: the order in force, ending before its first level not packaged, as the game builds it.</summary>
     private static bool TryWholeOrder(GameSetup game, out OrderRange range, out string error)
     {
         range = default;
         using var world = game.NewWorld(new LogRecorder(), out error);
         if (world is null) return false;
-        var (levels, _) = LevelsCommand.OrderInForce(world, fetch: false);
+        var content = GameServices.Of(world).Content!;
+        var (inForce, _) = App.Commands.LevelsCommand.OrderInForce(world, fetch: false);
+        var levels = inForce.TakeWhile(l => content.IsLevelPackaged(LevelOrder.KeyOf(l.Name))).ToList();
         if (levels.Count == 0)
         {
-            error = "the level order in force has no levels";
+            error = "the level order in force starts with a level that is not packaged";
             return false;
         }
         range = new OrderRange(1, LevelOrder.GetIndexLastLevel(levels));
