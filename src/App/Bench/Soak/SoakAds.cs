@@ -36,7 +36,8 @@ public sealed class SoakAds : IFrameSystem
     public int RewardedClosed { get; private set; }
     public int Rewards { get; private set; }
     public int RewardedShowFailures { get; private set; }
-    public SortedDictionary<AdErrorCode, int> LoadFailures { get; } = new();
+    /// <summary>Loads that failed by the game's cause and the SDK's message (each SDK code has its own).</summary>
+    public SortedDictionary<(AdErrorCode Code, string Message), int> LoadFailures { get; } = new();
 
     /// <summary>True while an interstitial or a rewarded video has opened and not closed.</summary>
     public bool OnScreen => InterstitialsOpened > InterstitialsClosed || RewardedOpened > RewardedClosed;
@@ -68,7 +69,11 @@ public sealed class SoakAds : IFrameSystem
         adapter.Banner.OnLoadFailed += Failed;
     }
 
-    private void Failed(AdError error) => LoadFailures[error.ErrorCode] = LoadFailures.GetValueOrDefault(error.ErrorCode) + 1;
+    private void Failed(AdError error)
+    {
+        var key = (error.ErrorCode, error.Message ?? "");
+        LoadFailures[key] = LoadFailures.GetValueOrDefault(key) + 1;
+    }
 
     private void CloseWhenDone()
     {
@@ -89,5 +94,12 @@ public sealed class SoakAds : IFrameSystem
     public string Summary() =>
         $"interstitials {InterstitialsOpened} opened, {InterstitialsClosed} closed, {InterstitialShowFailures} failed to show; " +
         $"rewarded videos {RewardedOpened} opened, {RewardedClosed} closed, {Rewards} rewarded, {RewardedShowFailures} failed to show; " +
-        $"loads failed {LoadFailureCount}" + (LoadFailures.Count == 0 ? "" : $" ({string.Join(", ", LoadFailures.Select(f => $"{f.Key} {f.Value}"))})");
+        $"loads failed {LoadFailureCount}" + (LoadFailures.Count == 0 ? "" : $" ({string.Join(", ", LoadFailures.GroupBy(f => f.Key.Code).Select(Causes))})");
+
+    private static string Causes(IGrouping<AdErrorCode, KeyValuePair<(AdErrorCode Code, string Message), int>> code)
+    {
+        var count = code.Sum(f => f.Value);
+        var causes = code.Count();
+        return causes == 1 ? $"{code.Key} {count}" : $"{code.Key} {count} of {causes} causes";
+    }
 }
