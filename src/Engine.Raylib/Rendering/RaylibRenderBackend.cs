@@ -87,6 +87,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IPictureReader,
     {
         this.fonts = fonts;
         settings ??= new RenderSettings();
+        NativeHeap.KeepLargeBlocksApart();
         svg = new SvgRasterizer(settings.ParsedPictures);
         fonts.Keep(settings.FontSizes);
         rasters = new(settings.RastersPerPicture, settings.RasterBudgetBytes, static t => Rl.UnloadTexture(t));
