@@ -30,20 +30,25 @@ public sealed class HomeFlowBot
     /// <summary>The name of the bonus pop-up's play button in the home scene.</summary>
     public const string BonusPlayButton = "Play Button";
 
+    /// <summary>Unscaled seconds a watcher may hold the bot before it goes on regardless.</summary>
+    public const float WatcherHoldSeconds = 180f;
+
     private readonly World world;
     private readonly IReadOnlyList<PlannedLevel> plan;
     private readonly int maxFramesPerLevel;
     private readonly bool watched;
     private readonly Action<string> report;
+    private readonly IHomeFlowWatcher? watcher;
     private bool adsSwapped;
 
-    public HomeFlowBot(World world, IReadOnlyList<PlannedLevel> plan, int maxFramesPerLevel, bool watched, Action<string> report)
+    public HomeFlowBot(World world, IReadOnlyList<PlannedLevel> plan, int maxFramesPerLevel, bool watched, Action<string> report, IHomeFlowWatcher? watcher = null)
     {
         this.world = world;
         this.plan = plan;
         this.maxFramesPerLevel = maxFramesPerLevel;
         this.watched = watched;
         this.report = report;
+        this.watcher = watcher;
     }
 
     public int Solved { get; private set; }
@@ -91,8 +96,15 @@ public sealed class HomeFlowBot
                 continue;
             }
             shown = Session!.Root;
+            if (watcher is not null)
+            {
+                await Until(() => watcher.MayPlay, WatcherHoldSeconds);
+                watcher.LevelOnScreen(level);
+            }
             previousSolved = await Solve(level);
         }
+        // The last win's interstitial, say, ends before the run does.
+        if (watcher is not null) await Until(() => watcher.MayPlay, WatcherHoldSeconds);
     }
 
     /// <summary>Null once the loading screen has handed over to the home screen and its first level; else why not.</summary>
@@ -164,6 +176,7 @@ public sealed class HomeFlowBot
             var play = popUp.GetComponentsInChildren<Button>(includeInactive: true).FirstOrDefault(b => b.GameObject.Name == BonusPlayButton);
             if (play is null) return $"the bonus pop-up has no '{BonusPlayButton}'";
             await ForAWatcher();
+            if (watcher is not null) await Until(() => watcher.MayAcceptBonus, WatcherHoldSeconds);
             play.onClick.Invoke();
             if (!await Until(() => NewLevel(shown), FlowStepSeconds))
                 return $"the bonus pop-up's play button started no level within {FlowStepSeconds:0} s{OpenBox()}";
@@ -240,6 +253,7 @@ public sealed class HomeFlowBot
     private void Report(PlannedLevel level, bool solved, string detail)
     {
         if (solved) Solved++;
+        watcher?.LevelEnded(level, solved);
         report(solved ? $"{level.Label}: solved {detail}" : $"{level.Label}: not solved: {detail}");
     }
 

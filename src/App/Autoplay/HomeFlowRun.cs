@@ -22,23 +22,30 @@ public static class HomeFlowRun
     /// <param name="watchStalls">Starts the game's stall watchdog on this world, as the game does; once per process.</param>
     /// <returns>The number of ids solved; every line, the final one included, goes to <paramref name="output"/>.</returns>
     public static int Play(GameSetup game, OrderRange range, AutoplayProfile profile, int maxFramesPerLevel, WindowHost? window, TextWriter output,
-        bool verbose = false, bool watchStalls = false)
+        bool verbose = false, bool watchStalls = false) =>
+        Play(game, range, profile, maxFramesPerLevel, window, output, new HomeFlowOptions { Verbose = verbose, WatchStalls = watchStalls });
+
+    /// <returns>The number of ids solved over every lap.</returns>
+    public static int Play(GameSetup game, OrderRange range, AutoplayProfile profile, int maxFramesPerLevel, WindowHost? window, TextWriter output,
+        HomeFlowOptions options)
     {
-        using var world = game.NewWorld(GameSetup.ConsoleLog(verbose), out var error);
+        var laps = Math.Max(1, options.Laps);
+        using var world = game.NewWorld(options.Log ?? GameSetup.ConsoleLog(options.Verbose), out var error);
         if (world is null)
         {
             output.WriteLine(error);
-            output.WriteLine($"solved 0 of {range.Count}");
+            output.WriteLine($"solved 0 of {range.Count * laps}");
             return 0;
         }
-        // Until the release services exist the game is its development build: debug ads, the developer panel.
-        world.Application.IsDevelopmentBuild = true;
-        if (watchStalls) Sable.Watchdog.Start();
+        // The development build has the debug ads and the developer panel; the release build the real ad stack.
+        world.Application.IsDevelopmentBuild = !options.ReleaseBuild;
+        if (options.WatchStalls) Sable.Watchdog.Start();
         using var prefs = JsonFilePreferences.Install(world, profile.PrefsFile);
         var analytics = AnalyticsService.Install(new AnalyticsStore(profile.AnalyticsFile));
         try
         {
-            var plan = Plan(world, range);
+            var lap = Plan(world, range);
+            var plan = Enumerable.Repeat(lap, laps).SelectMany(l => l).ToList();
             if (plan.FirstOrDefault(l => l.Problem is null) is { } start)
             {
                 DataManager.CurrentLevel = start.Id;
@@ -46,10 +53,11 @@ public static class HomeFlowRun
                 DataManager.LastLevel = start.Id;
             }
             window?.Attach(world);
-            var bot = new HomeFlowBot(world, plan, maxFramesPerLevel, watched: window is not null, output.WriteLine);
+            options.Watcher?.Started(world, lap);
+            var bot = new HomeFlowBot(world, plan, maxFramesPerLevel, watched: window is not null && options.Watcher is null, output.WriteLine, options.Watcher);
             SceneManager.Of(world).LoadSceneAsync(0);
             var run = bot.Run();
-            var limit = (long)range.Count * (maxFramesPerLevel + SlackFramesPerLevel) + (long)(HomeFlowBot.StartUpSeconds * 60);
+            var limit = (long)plan.Count * (maxFramesPerLevel + SlackFramesPerLevel) + (long)(HomeFlowBot.StartUpSeconds * 60);
             for (long frame = 0; !run.IsCompleted && frame < limit; frame++)
             {
                 if (window is null) world.Loop.Step(LevelSession.DefaultStep);
@@ -58,7 +66,7 @@ public static class HomeFlowRun
             }
             if (run.IsFaulted) output.WriteLine($"autoplay stopped: {run.Exception!.InnerException}");
             else if (!run.IsCompleted) output.WriteLine(window is { ShouldClose: true } ? "autoplay stopped: the window was closed" : "autoplay stopped: the run took too long");
-            output.WriteLine($"solved {bot.Solved} of {range.Count}");
+            output.WriteLine($"solved {bot.Solved} of {plan.Count}");
             prefs.Save();
             return bot.Solved;
         }
@@ -77,4 +85,24 @@ public static class HomeFlowRun
         var configured = services.RemoteConfig!.GetValue(GameRemoteConfig.Levels).StringValue;
         return PlannedLevel.Plan(range, inForce, configured, services.Content!.IsLevelPackaged);
     }
+}
+
+/// <summary>How a run through the home flow is played; the defaults are `autoplay --order`'s.</summary>
+public sealed record HomeFlowOptions
+{
+    public bool Verbose { get; init; }
+
+    /// <summary>Starts the game's stall watchdog on the run's world, as the game does; once per process.</summary>
+    public bool WatchStalls { get; init; }
+
+    /// <summary>The release build (the real ad stack on the simulated network) instead of the development build.</summary>
+    public bool ReleaseBuild { get; init; }
+
+    /// <summary>Times the range is played, one lap after the other in the same world.</summary>
+    public int Laps { get; init; } = 1;
+
+    /// <summary>The world's log; the console's otherwise.</summary>
+    public Engine.Logging.ILogSink? Log { get; init; }
+
+    public IHomeFlowWatcher? Watcher { get; init; }
 }

@@ -67,25 +67,8 @@ public sealed class TourBenchmark : IBenchmark
     private static string Snapshot(WindowHost host)
     {
         // Garbage is not a leak: what survives a full collection is what the laps keep.
-        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
-        GC.WaitForPendingFinalizers();
-        GC.Collect();
-        var managed = GC.GetTotalMemory(forceFullCollection: false) / (1024.0 * 1024.0);
-        return $"resident {ResidentMiB():F1} MiB, managed {managed:F1} MiB, {host.Backend.Memory}";
-    }
-
-    /// <summary>The resident set from /proc (the working set elsewhere).</summary>
-    private static double ResidentMiB()
-    {
-        try
-        {
-            var fields = File.ReadAllText("/proc/self/statm").Split(' ');
-            return long.Parse(fields[1], System.Globalization.CultureInfo.InvariantCulture) * Environment.SystemPageSize / (1024.0 * 1024.0);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException or IndexOutOfRangeException)
-        {
-            return Environment.WorkingSet / (1024.0 * 1024.0);
-        }
+        ProcessMemory.Settle();
+        return $"resident {ProcessMemory.ResidentMiB():F1} MiB, managed {ProcessMemory.ManagedMiB():F1} MiB, {host.Backend.Memory}";
     }
 
     /// <summary>One world and one session for every level, a fresh bot finger for each.</summary>

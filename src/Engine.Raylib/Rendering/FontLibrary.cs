@@ -13,8 +13,6 @@ namespace Engine.Raylib.Rendering;
 /// </summary>
 public sealed class FontLibrary : IDisposable
 {
-    private const int KeptSizes = 8;
-
     /// <summary>Sizes with every character of the game are kept under this offset from the size.</summary>
     private const int FullSetKey = 1 << 20;
 
@@ -23,7 +21,7 @@ public sealed class FontLibrary : IDisposable
 
     private readonly int[] codepoints;
     private readonly int[] smallSet;
-    private readonly SizeBucketCache<FontLibrary, LoadedFont> sizes = new(KeptSizes, long.MaxValue, static f => f.Dispose());
+    private SizeBucketCache<FontLibrary, LoadedFont> sizes = NewCache(RenderSettings.DefaultFontSizes);
     private readonly string? path;
     private LoadedFont? fallback;
     private long frame;
@@ -47,6 +45,18 @@ public sealed class FontLibrary : IDisposable
 
     /// <summary>Sizes currently rasterised.</summary>
     public int LoadedSizes => sizes.Count;
+
+    /// <summary>Sizes kept rasterised, the most recently drawn (more only while all of them are drawn in one frame).</summary>
+    public int KeptSizes => sizes.MaxPerOwner;
+
+    /// <summary>Sets how many sizes are kept; the sizes loaded so far are let go.</summary>
+    public void Keep(int count)
+    {
+        sizes.Clear();
+        sizes = NewCache(Math.Max(1, count));
+    }
+
+    private static SizeBucketCache<FontLibrary, LoadedFont> NewCache(int kept) => new(kept, long.MaxValue, static f => f.Dispose());
 
     /// <summary>Starts a frame: sizes drawn from here on are kept at least until the next frame begins.</summary>
     public void BeginFrame() => frame++;

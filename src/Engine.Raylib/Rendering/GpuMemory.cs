@@ -11,11 +11,12 @@ public readonly record struct GpuMemory(
     int Rasters,
     long RasterBytes,
     long RasterBudgetBytes,
-    int FontSizes)
+    int FontSizes,
+    int ParsedPictures = 0)
 {
     public override string ToString() =>
         $"render targets {RenderTargets}, pixel textures {PixelTextures}, pngs {Pngs}, " +
-        $"rasters {Rasters} ({RasterBytes / (1024.0 * 1024.0):F1} of {RasterBudgetBytes / (1024.0 * 1024.0):F0} MiB), font sizes {FontSizes}";
+        $"rasters {Rasters} ({RasterBytes / (1024.0 * 1024.0):F1} of {RasterBudgetBytes / (1024.0 * 1024.0):F0} MiB), font sizes {FontSizes}, parsed pictures {ParsedPictures}";
 }
 
 /// <summary>A count of live GPU objects of one kind, shared by the backend and the objects it makes.</summary>

@@ -31,7 +31,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IPictureReader,
     private const int PreparedUploadsPerFrame = 4;
     private readonly List<ImageTexture> prepared = new();
 
-    private readonly SvgRasterizer svg = new();
+    private readonly SvgRasterizer svg;
     private readonly SizeBucketCache<ImageTextureData, Texture2D> rasters;
     private readonly FontLibrary fonts;
     private readonly Dictionary<string, ShaderProgram> programs = new(StringComparer.Ordinal);
@@ -87,6 +87,9 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IPictureReader,
     {
         this.fonts = fonts;
         settings ??= new RenderSettings();
+        NativeHeap.KeepLargeBlocksApart();
+        svg = new SvgRasterizer(settings.ParsedPictures);
+        fonts.Keep(settings.FontSizes);
         rasters = new(settings.RastersPerPicture, settings.RasterBudgetBytes, static t => Rl.UnloadTexture(t));
         white = GpuTexture.White();
         placeholder = GpuTexture.Placeholder();
@@ -107,7 +110,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IPictureReader,
 
     /// <summary>What is held on the GPU now (a target retired in this frame still counts until the frame ends).</summary>
     public GpuMemory Memory => new(renderTargets.Value, pixelTextures.Value, pngs.Value,
-        rasters.Count, rasters.TotalCost, rasters.CostBudget, fonts.LoadedSizes);
+        rasters.Count, rasters.TotalCost, rasters.CostBudget, fonts.LoadedSizes, svg.ParsedCount);
 
     /// <summary>Saves the game's view as a PNG at the end of the next frame drawn.</summary>
     public void RequestCapture(string path)

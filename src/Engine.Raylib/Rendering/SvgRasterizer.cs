@@ -20,7 +20,17 @@ public sealed class SvgRasterizer : IDisposable
     private static readonly TimeSpan DisposeWait = TimeSpan.FromMilliseconds(100);
 
     private readonly ConcurrentDictionary<string, Parsed> parsed = new(StringComparer.Ordinal);
+    private readonly object trimming = new();
+    private long uses;
     private volatile bool disposed;
+
+    /// <param name="keptPictures">Files kept parsed; past it the least recently rasterised is let go (and parsed again when next needed).</param>
+    public SvgRasterizer(int keptPictures = RenderSettings.DefaultParsedPictures) => KeptPictures = Math.Max(1, keptPictures);
+
+    public int KeptPictures { get; }
+
+    /// <summary>Files parsed and kept now.</summary>
+    public int ParsedCount => parsed.Count;
 
     static SvgRasterizer()
     {
@@ -34,26 +44,68 @@ public sealed class SvgRasterizer : IDisposable
     /// <summary>Pixels of the picture at the given size, rows from the top; throws with the reason when the file is broken or refused.</summary>
     public byte[] Rasterize(string path, int width, int height)
     {
-        var entry = parsed.GetOrAdd(path, static _ => new Parsed());
-        lock (entry)
+        try
         {
-            ObjectDisposedException.ThrowIf(disposed, this);
-            var picture = entry.Load(path);
-            var cull = picture.CullRect;
-            if (cull.Width <= 0 || cull.Height <= 0) throw new InvalidDataException("the picture is empty");
-
-            var info = new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul);
-            using var bitmap = new SKBitmap(info);
-            using (var canvas = new SKCanvas(bitmap))
+            while (true)
             {
-                canvas.Clear(SKColors.Transparent);
-                canvas.Scale(width / cull.Width, height / cull.Height);
-                canvas.Translate(-cull.Left, -cull.Top);
-                canvas.DrawPicture(picture);
-                canvas.Flush();
+                var entry = parsed.GetOrAdd(path, static p => new Parsed(p));
+                lock (entry)
+                {
+                    ObjectDisposedException.ThrowIf(disposed, this);
+                    // Let go between the lookup and the lock: the file is looked up again.
+                    if (entry.LetGo) continue;
+                    entry.LastUse = Interlocked.Increment(ref uses);
+                    return Draw(entry.Load(path), width, height);
+                }
             }
-            return bitmap.Bytes;
         }
+        finally
+        {
+            if (parsed.Count > KeptPictures) Trim();
+        }
+    }
+
+    private static byte[] Draw(SKPicture picture, int width, int height)
+    {
+        var cull = picture.CullRect;
+        if (cull.Width <= 0 || cull.Height <= 0) throw new InvalidDataException("the picture is empty");
+
+        var info = new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul);
+        using var bitmap = new SKBitmap(info);
+        using (var canvas = new SKCanvas(bitmap))
+        {
+            canvas.Clear(SKColors.Transparent);
+            canvas.Scale(width / cull.Width, height / cull.Height);
+            canvas.Translate(-cull.Left, -cull.Top);
+            canvas.DrawPicture(picture);
+            canvas.Flush();
+        }
+        return bitmap.Bytes;
+    }
+
+    /// <summary>Lets the least recently rasterised files go until the budget holds; one being drawn is skipped.</summary>
+    private void Trim()
+    {
+        if (!Monitor.TryEnter(trimming)) return;
+        try
+        {
+            var excess = parsed.Count - KeptPictures;
+            if (excess <= 0) return;
+            foreach (var entry in parsed.Values.OrderBy(static e => e.LastUse).ToArray())
+            {
+                if (excess <= 0) break;
+                if (!Monitor.TryEnter(entry)) continue;
+                try
+                {
+                    if (!parsed.TryRemove(new KeyValuePair<string, Parsed>(entry.Path, entry))) continue;
+                    entry.LetGo = true;
+                    entry.Dispose();
+                    excess--;
+                }
+                finally { Monitor.Exit(entry); }
+            }
+        }
+        finally { Monitor.Exit(trimming); }
     }
 
     /// <summary>
@@ -102,7 +154,11 @@ public sealed class SvgRasterizer : IDisposable
     public void Forget(string path)
     {
         if (!parsed.TryRemove(path, out var entry)) return;
-        lock (entry) entry.Dispose();
+        lock (entry)
+        {
+            entry.LetGo = true;
+            entry.Dispose();
+        }
     }
 
     public void Dispose()
@@ -119,9 +175,17 @@ public sealed class SvgRasterizer : IDisposable
     }
 
     /// <summary>One file's parsed picture; used under its own lock.</summary>
-    private sealed class Parsed : IDisposable
+    private sealed class Parsed(string path) : IDisposable
     {
         private SKSvg? svg;
+
+        public string Path { get; } = path;
+
+        /// <summary>The order of its last raster among all files'.</summary>
+        public long LastUse { get; set; }
+
+        /// <summary>Taken out of the cache; a job that still reached it looks the file up again.</summary>
+        public bool LetGo { get; set; }
         private string? refusal;
 
         public IReadOnlyList<string> Removed { get; private set; } = [];

@@ -19,6 +19,9 @@ public sealed class SimulatedNetworkSettings
     /// <summary>The seed of the network's choices, so that a run can be played again.</summary>
     public const string SeedSetting = "PUZZLE_ADS_SEED";
 
+    /// <summary>"0.1": one show of a loaded ad in ten fails to display. Between 0 and 1.</summary>
+    public const string DisplayFailRateSetting = "PUZZLE_ADS_DISPLAY_FAIL_RATE";
+
     /// <summary>Share of the loads that fill, 0 to 1.</summary>
     public double FillRate { get; set; } = 1.0;
 
@@ -58,6 +61,11 @@ public sealed class SimulatedNetworkSettings
         {
             if (double.TryParse(fill, NumberStyles.Float, CultureInfo.InvariantCulture, out var rate) && rate is >= 0 and <= 1) settings.FillRate = rate;
             else Refuse(FillRateSetting, fill, "a number from 0 to 1");
+        }
+        if (read(DisplayFailRateSetting) is { } displayFail)
+        {
+            if (double.TryParse(displayFail, NumberStyles.Float, CultureInfo.InvariantCulture, out var rate) && rate is >= 0 and <= 1) settings.DisplayFailRate = rate;
+            else Refuse(DisplayFailRateSetting, displayFail, "a number from 0 to 1");
         }
         if (read(ErrorCodesSetting) is { } codes)
         {
