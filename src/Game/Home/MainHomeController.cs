@@ -244,6 +244,9 @@ public class MainHomeController : Component
         LogCCLevelEnd();
         LogEventLevelUp();
 
+        // A selection flow marks its level so that the ad it shows does not offer a next level; once that
+        // level is won the mark is spent, or the win's own ad would hide the button and strand the player.
+        isComplete = false;
         if (!rate && Ctx.CanShowForceAd && AdAdapter.Interstitial.IsReady)
         {
             Log.Info("Show Interstitial");

@@ -67,6 +67,26 @@ public sealed class LevelFlowTests
     }
 
     [Fact]
+    public void A_level_entered_from_the_bonus_pop_up_and_won_with_an_interstitial_still_offers_the_next_level()
+    {
+        using var home = new HomeFixture(currentLevel: 9, lastLevel: 9);
+        home.Win();
+        home.PressNext();
+        home.Run(30f); // the interstitial cooldown is over while the pop-up is open
+        // No interstitial is ready when the pop-up is closed, so no ad ends the selection.
+        home.Controller.ClosePopUpLv().LogFailure("close");
+        home.Run(0.2f);
+        Assert.Equal(HomeFixture.KeyOf(11), home.PlayingKey);
+
+        home.Interstitial.IsReady = true;
+        home.Win();
+        Assert.Equal(["LevelComplete"], home.Interstitial.Shown);
+        home.Interstitial.Close();
+
+        Assert.True(home.NextButtonShown);
+    }
+
+    [Fact]
     public void The_duration_reported_is_the_seconds_part_of_the_time_taken()
     {
         using var home = new HomeFixture(currentLevel: 3, lastLevel: 3);
