@@ -73,8 +73,10 @@ public class DragObject : VisualAction, IPathHintable
         {
             var picture = spriteRenderer.Transform;
             startingScale = picture.LocalScale;
-            // The first appearance always grows to unit size, whatever scale the picture was given.
-            Pop(picture, Vector3.One);
+            // The level opens with the object already in place at unit size, whatever scale the picture was
+            // given: a pop-in here would make every start picture show it tiny. Only a snap back pops.
+            pop?.Kill();
+            picture.LocalScale = Vector3.One;
         }
     }
 

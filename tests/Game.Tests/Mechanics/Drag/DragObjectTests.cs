@@ -106,10 +106,20 @@ public sealed class DragObjectTests : IDisposable
     }
 
     [Fact]
+    public void The_object_is_at_unit_size_from_the_level_s_first_frame()
+    {
+        f.Wake();
+        _ = drag.Execute(default);
+        Assert.Equal(Vector3.One, picture.Transform.LocalScale);
+        f.Step();
+        Assert.Equal(Vector3.One, picture.Transform.LocalScale);
+    }
+
+    [Fact]
     public void A_missed_drop_puts_the_object_back_at_once_and_pops_its_picture_to_its_resting_scale()
     {
         var run = Run();
-        Assert.Equal(Vector3.One, picture.Transform.LocalScale); // the first pop-in grows to unit size
+        Assert.Equal(Vector3.One, picture.Transform.LocalScale); // the level opens with it at unit size
 
         DragKeyTo(0, 2);
         Assert.Equal(KeyStart, drag.Transform.Position);
