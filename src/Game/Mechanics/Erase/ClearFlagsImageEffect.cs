@@ -12,7 +12,9 @@ public class ClearFlagsImageEffect : Component, ICameraImageEffect
 {
     private static readonly int prevFrameId = Shader.PropertyToID("_PrevFrame");
     private static readonly int maxTransparencyId = Shader.PropertyToID("_MaxTransparency");
-    private static Material? sharedMaterial;
+    // One per rig: the previous frame is set on it right before each blit, so a material shared with the
+    // rig of another world (a second game, a test on another thread) could hand this one its past frame.
+    private Material? material;
 
     private RenderTarget? _pastFrame;
     private RenderTarget? combined;
@@ -20,7 +22,7 @@ public class ClearFlagsImageEffect : Component, ICameraImageEffect
     /// <summary>How much of the previous output survives each frame (1 keeps all of it).</summary>
     public float _maxTransparency = 1f;
 
-    private static Material Material => sharedMaterial ??= new Material(Shader.ClearFlagsImageEffect) { Name = "ClearFlagsImageEffect (runtime)" };
+    private Material Material => material ??= new Material(Shader.ClearFlagsImageEffect) { Name = "ClearFlagsImageEffect (runtime)" };
 
     /// <summary>The accumulated mask of the previous frame (null before the component starts).</summary>
     public RenderTarget? PastFrame => _pastFrame;
@@ -47,10 +49,10 @@ public class ClearFlagsImageEffect : Component, ICameraImageEffect
             combined?.Release();
             combined = new RenderTarget(output.Width, output.Height);
         }
-        var material = Material;
-        material.SetTexture(prevFrameId, _pastFrame);
-        material.SetFloat(maxTransparencyId, Math.Clamp(_maxTransparency, 0f, 1f));
-        backend.Blit(output, combined, material);
+        var accumulate = Material;
+        accumulate.SetTexture(prevFrameId, _pastFrame);
+        accumulate.SetFloat(maxTransparencyId, Math.Clamp(_maxTransparency, 0f, 1f));
+        backend.Blit(output, combined, accumulate);
         backend.Blit(combined, output, null);
         // The combined picture is next frame's past; the old past is drawn over next time.
         (_pastFrame, combined) = (combined, _pastFrame);
@@ -58,7 +60,8 @@ public class ClearFlagsImageEffect : Component, ICameraImageEffect
 
     protected override void OnDisable()
     {
-        sharedMaterial = null;
+        // The released frames must not stay reachable through the material.
+        material?.SetTexture(prevFrameId, null);
         _pastFrame?.Release();
         _pastFrame = null;
         combined?.Release();

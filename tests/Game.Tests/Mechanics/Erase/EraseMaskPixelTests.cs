@@ -58,4 +58,24 @@ public class EraseMaskPixelTests
         Assert.Equal(0f, ShownAlpha(scene, pixels, Start));
         Assert.Equal(1f, ShownAlpha(scene, pixels, Check));
     }
+
+    [Fact]
+    public void Two_games_drawing_at_once_each_keep_their_own_erase_mask()
+    {
+        using var other = new EraseScene();
+        var otherPixels = other.DrawMasksOnCpu();
+        other.Start();
+        other.Down(Bad);
+        using var scene = OneCheckOneWrong(out var pixels);
+        // The other game draws a frame between this rig readying its accumulation and the blit.
+        pixels.BeforeAccumulating = () => other.Step();
+
+        scene.Down(Start);
+        for (var i = 1; i <= 10; i++) scene.Move(Vector2.Lerp(Start, Check, i / 10f));
+
+        Assert.Equal(1f, ShownAlpha(scene, pixels, Start));
+        Assert.Equal(0f, ShownAlpha(scene, pixels, Bad));
+        var (x, y) = other.ScreenPixel(Bad);
+        Assert.Equal(1f, otherPixels.Alpha(other.ShownMask, x, y));
+    }
 }

@@ -18,6 +18,12 @@ public sealed class PixelBackend : NullRenderBackend
     private ViewSetup view;
     private bool inMask;
 
+    /// <summary>
+    /// Runs as an accumulation blit begins, before it reads its material: a test draws another world's frame
+    /// there, as a game on another thread can.
+    /// </summary>
+    public Action? BeforeAccumulating { get; set; }
+
     /// <summary>The render targets that hold pixels now (drawn into and not released).</summary>
     public IReadOnlyList<RenderTarget> LiveTargets => live;
 
@@ -66,6 +72,7 @@ public sealed class PixelBackend : NullRenderBackend
     {
         if (destination.IsReleased) return;
         var accumulate = material?.Shader.Name == Shader.ClearFlagsImageEffect;
+        if (accumulate) BeforeAccumulating?.Invoke();
         var past = accumulate ? material!.GetTexture(prevFrameId) : null;
         var keep = accumulate ? Math.Clamp(material!.GetFloat(maxTransparencyId), 0f, 1f) : 0f;
         var result = new float[destination.Width * destination.Height];
