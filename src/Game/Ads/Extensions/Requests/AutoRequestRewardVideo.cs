@@ -8,34 +8,23 @@ namespace Korva.Ads.Extensions.Requests;
 /// </summary>
 public sealed class AutoRequestRewardVideo : RewardVideoDecorator
 {
-    private readonly Action requestHandler;
-    private IRequestStrategy requestStrategy;
+    private readonly RequestLink requests;
 
-    public AutoRequestRewardVideo(IRequestStrategy requestStrategy, IRewardVideoAdapter adapter) : base(adapter)
-    {
-        this.requestStrategy = requestStrategy ?? throw new ArgumentNullException(nameof(requestStrategy));
-        requestHandler = RequestHandler;
-        requestStrategy.OnRequest += requestHandler;
-    }
+    public AutoRequestRewardVideo(IRequestStrategy requestStrategy, IRewardVideoAdapter adapter) : base(adapter) =>
+        requests = new RequestLink(requestStrategy, Load);
 
-    public void SetRequestStrategy(IRequestStrategy strategy)
-    {
-        ArgumentNullException.ThrowIfNull(strategy);
-        requestStrategy.OnRequest -= requestHandler;
-        requestStrategy = strategy;
-        requestStrategy.OnRequest += requestHandler;
-    }
+    public void SetRequestStrategy(IRequestStrategy strategy) => requests.Replace(strategy);
 
     protected override void LoadFailedHandler(AdError error)
     {
         base.LoadFailedHandler(error);
-        requestStrategy.Request();
+        requests.Retry();
     }
 
     protected override void LoadSucceededHandler()
     {
         base.LoadSucceededHandler();
-        requestStrategy.MarkSuccess();
+        requests.Succeeded();
     }
 
     protected override void ShowFailedHandler(RewardData rewardData, AdError error)
@@ -49,6 +38,4 @@ public sealed class AutoRequestRewardVideo : RewardVideoDecorator
         base.VideoClosedHandler(rewardData);
         Load();
     }
-
-    private void RequestHandler() => Load();
 }
