@@ -91,6 +91,8 @@ internal static class AdArt
 
     private static bool Readable(World world, string sprite)
     {
+        // A world with no content folder (headless tools and tests) has no pictures to miss.
+        if (world.Assets.Files.Root.Length == 0) return false;
         // Resolve names a key that is no file; a file that is there but broken would draw the checker instead.
         var texture = UiSystem.Of(world).SpriteLibrary.Resolve(sprite);
         if (texture is ImageTexture { Info.IsValid: false } broken)
