@@ -1,32 +1,28 @@
 using System.Numerics;
 using Engine.Core;
+using Engine.Logging;
 using Engine.Rendering;
 using Engine.UI;
 
 namespace Korva.Ads.Simulation;
 
 /// <summary>
-/// The pictures of the game's own ads, built from flat interface rectangles in the game's look: ink outlines,
-/// the warm and cool accents, calm gradients. Round shapes are stacks of thin slices.
+/// The parts the game's own ads are made of: pictures from the ad art folder, and the flat ink-outlined boxes,
+/// labels and buttons around them, in the game's palette.
 /// </summary>
 internal static class AdArt
 {
+    public const string CardScene = "sprites/ads/ad-card-scene.svg";
+    public const string RectangleScene = "sprites/ads/ad-rectangle-scene.svg";
+    public const string BannerMascot = "sprites/ads/ad-banner-mascot.svg";
+
     public static readonly Color Ink = Color.FromHex("#2B2D42");
     public static readonly Color Paper = Color.FromHex("#F8F4EC");
     public static readonly Color Stone = Color.FromHex("#E9E4DA");
-    public static readonly Color Grey = Color.FromHex("#ADB5BD");
     public static readonly Color Red = Color.FromHex("#FF6B6B");
-    public static readonly Color Orange = Color.FromHex("#FFA94D");
     public static readonly Color Yellow = Color.FromHex("#FFD43B");
-    public static readonly Color Blue = Color.FromHex("#4DABF7");
     public static readonly Color Mint = Color.FromHex("#38D9A9");
-    public static readonly Color Violet = Color.FromHex("#9775FA");
-    public static readonly Color Skin = Color.FromHex("#FFD8B1");
-    public static readonly Color SkyTop = Color.FromHex("#BDE0FE");
-    public static readonly Color SkyBottom = Color.FromHex("#E7F5FF");
-
-    /// <summary>The colour of an object's one flat shadow: 15 % darker.</summary>
-    public static Color Shade(Color c) => new(c.R * 0.85f, c.G * 0.85f, c.B * 0.85f, c.A);
+    public static readonly Color Sky = Color.FromHex("#E7F5FF");
 
     /// <summary>An element at (x, y) from the parent's top-left corner, y down, of size w x h.</summary>
     public static RectTransform Place(GameObject parent, string name, float x, float y, float w, float h)
@@ -57,25 +53,6 @@ internal static class AdArt
         return frame;
     }
 
-    /// <summary>A disc of horizontal slices around (cx, cy), with an ink ring when <paramref name="outline"/> is above 0.</summary>
-    public static void Disc(GameObject parent, string name, float cx, float cy, float radius, Color fill, float outline = 0f, int slices = 14)
-    {
-        var holder = Place(parent, name, 0, 0, 0, 0).GameObject;
-        if (outline > 0f) Slices(holder, cx, cy, radius + outline, Ink, slices);
-        Slices(holder, cx, cy, radius, fill, slices);
-    }
-
-    private static void Slices(GameObject holder, float cx, float cy, float radius, Color color, int slices)
-    {
-        var h = 2f * radius / slices;
-        for (var i = 0; i < slices; i++)
-        {
-            var mid = -radius + (i + 0.5f) * h;
-            var half = MathF.Sqrt(MathF.Max(0f, radius * radius - mid * mid));
-            Rect(holder, "Slice", cx - half, cy - radius + i * h, 2f * half, h + 0.5f, color);
-        }
-    }
-
     public static Label Text(GameObject parent, string name, float x, float y, float w, float h, string text, float size, Color color,
         HorizontalAlignment alignment = HorizontalAlignment.Center)
     {
@@ -100,66 +77,29 @@ internal static class AdArt
     }
 
     /// <summary>
-    /// The game's scene in a frame: a calm sky, a sun, hills, a stack of puzzle blocks and a happy character
-    /// who has just placed the last one.
+    /// One of the ad pictures, stretched over (x, y, w, h). A picture that is missing or cannot be read leaves a
+    /// plain sky panel in its place (named once in a warning), so the ad around it still shows and works.
     /// </summary>
-    public static void Scene(GameObject parent, float x, float y, float w, float h)
+    public static Image Picture(GameObject parent, string name, float x, float y, float w, float h, string sprite)
     {
-        var frame = Rect(parent, "Picture", x, y, w, h, Ink).GameObject;
-        var inner = Place(frame, "Inside", 6, 6, w - 12, h - 12).GameObject;
-        w -= 12;
-        h -= 12;
-        const int bands = 10;
-        for (var i = 0; i < bands; i++)
-            Rect(inner, "Sky", 0, i * h / bands, w, h / bands + 1, Color.Lerp(SkyTop, SkyBottom, i / (bands - 1f)));
-        Disc(inner, "Sun", w * 0.82f, h * 0.2f, h * 0.09f, Yellow, 4f, 28);
-        Rect(inner, "Hill shadow", 0, h * 0.7f, w, h * 0.3f, Shade(Mint));
-        Rect(inner, "Hill", 0, h * 0.66f, w * 0.62f, h * 0.34f, Mint);
-        Rect(inner, "Ground", 0, h * 0.86f, w, h * 0.14f, Stone);
-
-        // Puzzle blocks, each with a knob on top, stacked on the ground.
-        var bx = w * 0.12f;
-        var size = h * 0.17f;
-        Color[] colors = [Red, Blue, Violet];
-        for (var i = 0; i < colors.Length; i++)
-        {
-            var top = h * 0.86f - (i + 1) * size + i * 6f;
-            var left = bx + (i == 1 ? size * 0.2f : 0f);
-            Box(inner, "Block", left, top, size, size, colors[i]);
-            Rect(inner, "Block shadow", left + size * 0.62f, top + 6f, size * 0.32f, size - 12f, Shade(colors[i]));
-            Box(inner, "Knob", left + size * 0.36f, top - size * 0.16f + 6f, size * 0.28f, size * 0.2f, colors[i]);
-        }
-
-        // The character: a big head (a third of its height), a body on two legs, mittens up in cheer.
-        var cx = w * 0.64f;
-        var ground = h * 0.86f;
-        var r = h * 0.1f;
-        var headY = ground - 5f * r;
-        var torsoTop = headY + 0.8f * r;
-        var torsoBottom = ground - 0.9f * r;
-        Box(inner, "Leg", cx - 0.75f * r, torsoBottom - 6f, 0.6f * r, 0.9f * r + 6f, Blue);
-        Box(inner, "Leg", cx + 0.15f * r, torsoBottom - 6f, 0.6f * r, 0.9f * r + 6f, Blue);
-        Box(inner, "Arm", cx - 1.55f * r, torsoTop - 0.2f * r, 0.7f * r, 0.35f * r, Orange);
-        Box(inner, "Arm", cx + 0.85f * r, torsoTop - 0.2f * r, 0.7f * r, 0.35f * r, Orange);
-        Box(inner, "Body", cx - 0.9f * r, torsoTop, 1.8f * r, torsoBottom - torsoTop, Orange);
-        Rect(inner, "Body shadow", cx + 0.35f * r, torsoTop + 6f, 0.49f * r, torsoBottom - torsoTop - 12f, Shade(Orange));
-        Disc(inner, "Mitten", cx - 1.6f * r, torsoTop - 0.35f * r, 0.3f * r, Skin, 5f, 10);
-        Disc(inner, "Mitten", cx + 1.6f * r, torsoTop - 0.35f * r, 0.3f * r, Skin, 5f, 10);
-        Disc(inner, "Head", cx, headY, r, Skin, 6f, 28);
-        foreach (var side in new[] { -1f, 1f })
-        {
-            Disc(inner, "Eye", cx + side * r * 0.36f, headY - r * 0.1f, r * 0.13f, Ink, 0f, 8);
-            Rect(inner, "Glint", cx + side * r * 0.36f - r * 0.02f, headY - r * 0.2f, r * 0.07f, r * 0.07f, Paper);
-        }
-        Rect(inner, "Smile", cx - r * 0.3f, headY + r * 0.32f, r * 0.6f, 8f, Ink);
-        Rect(inner, "Smile corner", cx - r * 0.36f, headY + r * 0.22f, 8f, 16f, Ink);
-        Rect(inner, "Smile corner", cx + r * 0.3f, headY + r * 0.22f, 8f, 16f, Ink);
+        if (!Readable(parent.World, sprite))
+            return Box(parent, name, x, y, w, h, Sky).GetComponent<Image>()!;
+        var image = Rect(parent, name, x, y, w, h, Color.White);
+        image.Sprite = sprite;
+        return image;
     }
 
-    /// <summary>The strip's small picture: three blocks in a row.</summary>
-    public static void Blocks(GameObject parent, float x, float y, float size)
+    private static bool Readable(World world, string sprite)
     {
-        Color[] colors = [Red, Blue, Violet];
-        for (var i = 0; i < colors.Length; i++) Box(parent, "Block", x + i * (size + 8f), y + (i == 1 ? -12f : 0f), size, size, colors[i], 5f);
+        // A world with no content folder (headless tools and tests) has no pictures to miss.
+        if (world.Assets.Files.Root.Length == 0) return false;
+        // Resolve names a key that is no file; a file that is there but broken would draw the checker instead.
+        var texture = UiSystem.Of(world).SpriteLibrary.Resolve(sprite);
+        if (texture is ImageTexture { Info.IsValid: false } broken)
+        {
+            Log.Warning($"[SimulatedAds] Picture '{sprite}' cannot be read ({broken.Info.Error}); the ad shows a plain panel instead.");
+            return false;
+        }
+        return texture is not null;
     }
 }

@@ -155,7 +155,7 @@ public sealed class SimulatedAdScreen : Component
         closeLabel = close.Label;
         closeLabel.FontSize = 30;
 
-        AdArt.Scene(frame, 30, 120, 852, 820);
+        AdArt.Picture(frame, "Picture", 30, 120, 852, 820, AdArt.CardScene);
         cardTitle = AdArt.Text(frame, "Title", 30, 970, 852, 110, "", 84, AdArt.Ink);
         cardTagline = AdArt.Text(frame, "Tagline", 30, 1080, 852, 70, "", 36, AdArt.Ink);
 
@@ -180,7 +180,7 @@ public sealed class SimulatedAdScreen : Component
         bannerFrame.Color = new Color(1f, 1f, 1f);
         var inside = AdArt.Rect(banner, "Inside", 8, 8, 1064, BannerHeight - 16, AdArt.Paper).GameObject;
         AdArt.Rect(banner, "Edge", 0, 0, 1080, 6, AdArt.Ink);
-        AdArt.Blocks(inside, 30, 62, 64);
+        AdArt.Picture(inside, "Picture", 16, 0, 230, BannerHeight - 16, AdArt.BannerMascot);
         AdBadge(inside, 262, 22);
         bannerPlacement = AdArt.Text(inside, "Placement", 380, 22, 450, 50, "", 28, AdArt.Ink, HorizontalAlignment.Left);
         AdArt.Text(inside, "Pitch", 262, 84, 560, 70, "Puzzle: one more level?", 40, AdArt.Ink, HorizontalAlignment.Left);
@@ -200,7 +200,7 @@ public sealed class SimulatedAdScreen : Component
         var frame = AdArt.Box(mrec, "Frame", 0, 0, 720, 600, AdArt.Paper);
         AdBadge(frame, 20, 18);
         AdArt.Text(frame, "Marker", 136, 18, 300, 60, "Advertisement", 28, AdArt.Ink, HorizontalAlignment.Left);
-        AdArt.Scene(frame, 20, 96, 680, 380);
+        AdArt.Picture(frame, "Picture", 20, 96, 680, 380, AdArt.RectangleScene);
         AdArt.Button(frame, "Open", 200, 492, 320, 90, "Take a look", AdArt.Yellow, () =>
         {
             if (mrecId is not null) Network?.ToggleMRecExpanded(mrecId);
