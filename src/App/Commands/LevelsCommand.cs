@@ -54,10 +54,8 @@ public sealed class LevelsCommand : IAppCommand
         if (fetch && !string.IsNullOrWhiteSpace(service.Settings.ServerUrl)) Complete(world, provider.Fetch());
 
         var value = service.GetValue(GameRemoteConfig.Levels);
-        var builtIn = LevelOrder.BuiltIn();
-        var levels = value.Source == ValueSource.Default && value.StringValue == DefaultLevelOrder.Text
-            ? builtIn
-            : LevelOrder.BuildFromConfig(provider.GetValue(GameRemoteConfig.Levels).String, content.IsLevelPackaged, builtIn);
+        // Built the way the game's start-up builds it, the built-in text included, so it ends where the game's does.
+        var levels = LevelOrder.BuildFromConfig(provider.GetValue(GameRemoteConfig.Levels).String, content.IsLevelPackaged, LevelOrder.BuiltIn());
         services.Levels = levels;
         return (levels, value.Source);
     }

@@ -45,10 +45,16 @@ public sealed class LevelsCommandTests : GameWorlds
     }
 
     [Fact]
-    public void Without_configuration_the_built_in_order_is_in_force_for_the_world()
+    public void Without_configuration_the_built_in_order_is_in_force_up_to_the_first_level_not_packaged()
     {
         var (levels, _) = OrderWith(null);
-        Assert.Equal(LevelOrder.BuiltInCount, levels.Count);
+
+        var builtIn = LevelOrder.BuiltIn();
+        var content = GameContent.Open(RepositoryContent.Root);
+        Assert.InRange(levels.Count, 1, builtIn.Count);
+        Assert.Equal(builtIn.Take(levels.Count).Select(l => l.ToString()), levels.Select(l => l.ToString()));
+        Assert.All(levels, l => Assert.True(content.IsLevelPackaged(LevelOrder.KeyOf(l.Name)), l.Name));
+        if (levels.Count < builtIn.Count) Assert.False(content.IsLevelPackaged(LevelOrder.KeyOf(builtIn[levels.Count].Name)));
     }
 
     [Fact]
