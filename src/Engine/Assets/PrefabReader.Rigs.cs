@@ -33,24 +33,15 @@ internal sealed partial class PrefabReader
         }
     }
 
-    private ScopeSwitch Enter(ValueScope? at)
+    private ScopeSwitch Enter(RigScope inner, string? note)
     {
-        var saved = new ScopeSwitch(this, scope, valueNote, at is not null);
-        if (at is { } value)
-        {
-            scope = value.Scope;
-            valueNote = value.Note;
-        }
+        var saved = new ScopeSwitch(this, scope, valueNote, true);
+        (scope, valueNote) = (inner, note);
         return saved;
     }
 
-    private void InScope(RigScope inner, string? note, Action read)
-    {
-        var (outer, outerNote) = (scope, valueNote);
-        (scope, valueNote) = (inner, note);
-        try { read(); }
-        finally { (scope, valueNote) = (outer, outerNote); }
-    }
+    /// <summary>Into the scope a parameter's value was written in; no switch for a value written here.</summary>
+    private ScopeSwitch Enter(ValueScope? at) => at is { } value ? Enter(value.Scope, value.Note) : default;
 
     private string ScopeNote()
     {
@@ -166,7 +157,7 @@ internal sealed partial class PrefabReader
         var use = RigScope.ForUse(rig, scope, $"{scope.Source}:{Line(map)}");
         BindValues(rig, use, FindEntry(map, "with"), map, path);
         var first = nodes.Count;
-        InScope(use, null, () => ReadObject(rig.Root, parent, name));
+        using (Enter(use, null)) ReadObject(rig.Root, parent, name);
         if (nodes.Count == first || overObjectLimit) return;
 
         var root = nodes[first];
@@ -261,8 +252,8 @@ internal sealed partial class PrefabReader
             return null;
         }
         var errorsBefore = errors.Count;
-        RigDefinition? rig = null;
-        InScope(RigScope.ForFile(rigSource), null, () => rig = ReadRigFile(key, text, rigSource));
+        RigDefinition? rig;
+        using (Enter(RigScope.ForFile(rigSource), null)) rig = ReadRigFile(key, text, rigSource);
         if (errors.Count > errorsBefore) rig = null;
         rigs[key] = rig;
         if (rig is null) Error(at, path, $"the rig {key} has errors (above)");

@@ -83,7 +83,8 @@ internal sealed partial class PrefabReader
         }
 
         ReadObject(rootNode, null);
-        foreach (var (node, component, members, at) in pendingMembers) InScope(at, null, () => ReadMembers(node, component, members));
+        foreach (var (node, component, members, at) in pendingMembers)
+            using (Enter(at, null)) ReadMembers(node, component, members);
         return nodes.Count == 0 ? null : new Prefab(fileKey, source, nodes.ToArray());
     }
 
