@@ -347,7 +347,7 @@ internal sealed partial class PrefabReader
     private static string KeyText(YamlNode key) => key is YamlScalarNode { Value: { } text } ? text : key.ToString();
 
     /// <summary>An explicit null: `null`, `~` (or their quoted-free spellings).</summary>
-    private static bool IsNull(YamlNode node) =>
+    internal static bool IsNull(YamlNode node) =>
         node is YamlScalarNode { Style: ScalarStyle.Plain or ScalarStyle.Any, Value: "null" or "~" or "Null" or "NULL" };
 
     /// <summary>Nothing written at all, which is never meant: often an unquoted '#id' that YAML took for a comment.</summary>

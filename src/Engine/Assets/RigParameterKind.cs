@@ -1,5 +1,4 @@
 using System.Globalization;
-using YamlDotNet.Core;
 using YamlDotNet.RepresentationModel;
 
 namespace Engine.Assets;
@@ -46,8 +45,6 @@ internal static class RigParameterKinds
 
     public static bool TryParse(string name, out RigParameterKind kind) => byName.TryGetValue(name, out kind);
 
-    public static string NameOf(RigParameterKind kind) => byName.First(p => p.Value == kind).Key;
-
     /// <summary>What a value of the kind looks like, for messages.</summary>
     public static string Describe(RigParameterKind kind) => kind switch
     {
@@ -69,7 +66,7 @@ internal static class RigParameterKinds
     /// <summary>Whether a value has the kind's shape; members still check the value itself when it lands.</summary>
     public static bool Accepts(RigParameterKind kind, YamlNode value)
     {
-        if (IsNull(value)) return kind is RigParameterKind.Any or RigParameterKind.Text or RigParameterKind.Reference
+        if (PrefabReader.IsNull(value)) return kind is RigParameterKind.Any or RigParameterKind.Text or RigParameterKind.Reference
             or RigParameterKind.References or RigParameterKind.Picture or RigParameterKind.Sound or RigParameterKind.Key
             or RigParameterKind.Listeners;
         return kind switch
@@ -92,7 +89,4 @@ internal static class RigParameterKinds
 
     private static bool IsNumber(YamlNode node) =>
         node is YamlScalarNode { Value: { } s } && float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out var f) && float.IsFinite(f);
-
-    private static bool IsNull(YamlNode node) =>
-        node is YamlScalarNode { Style: ScalarStyle.Plain or ScalarStyle.Any, Value: "null" or "~" or "Null" or "NULL" };
 }
