@@ -68,7 +68,7 @@ internal sealed partial class PrefabReader
         if (scope.Parameters is not { } declared || ParameterName(written) is not { } name) return true;
         if (!declared.ContainsKey(name))
         {
-            Error(written, path, $"'${name}' is not a parameter of this rig (it has: {(declared.Count == 0 ? "none" : string.Join(", ", declared.Keys))})");
+            Error(written, path, $"'${name}' is not a parameter of this rig (it has: {RigDefinition.NamesOf(declared)})");
             return false;
         }
         var bound = scope.Values[name];

@@ -12,7 +12,11 @@ internal sealed class RigDefinition(string key, string source, YamlNode root, IR
     public YamlNode Root { get; } = root;
     public IReadOnlyDictionary<string, RigParameter> Parameters { get; } = parameters;
 
-    public string ParameterNames => Parameters.Count == 0 ? "none" : string.Join(", ", Parameters.Keys);
+    public string ParameterNames => NamesOf(Parameters);
+
+    /// <summary>Parameter names as messages list them ("none" for a rig without any).</summary>
+    public static string NamesOf(IReadOnlyDictionary<string, RigParameter> parameters) =>
+        parameters.Count == 0 ? "none" : string.Join(", ", parameters.Keys);
 }
 
 /// <summary>One declared parameter; <see cref="Default"/> null means the use must give it.</summary>
