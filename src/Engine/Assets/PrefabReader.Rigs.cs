@@ -139,15 +139,16 @@ internal sealed partial class PrefabReader
             return;
         }
 
-        var chain = new List<string>();
+        var nested = scope.Chain();
+        var chain = new List<string>(nested.Count + 1);
         if (fileKey.Length > 0) chain.Add(fileKey);
-        chain.AddRange(scope.Chain());
+        chain.AddRange(nested);
         if (chain.Contains(key))
         {
             Error(rigNode, path, $"the rig '{key}' uses itself: {string.Join(" -> ", chain.Append(key))}");
             return;
         }
-        if (scope.Chain().Count() >= ContentLimits.MaxRigDepth)
+        if (nested.Count >= ContentLimits.MaxRigDepth)
         {
             Error(rigNode, path, $"rigs nest deeper than the limit of {ContentLimits.MaxRigDepth}: {string.Join(" -> ", chain.Append(key))}");
             return;

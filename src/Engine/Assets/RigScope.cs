@@ -47,7 +47,7 @@ internal sealed class RigScope
     public string? RootName { get; set; }
 
     /// <summary>The rig keys from the file down to this use, for depth and cycle messages.</summary>
-    public IEnumerable<string> Chain()
+    public IReadOnlyList<string> Chain()
     {
         var keys = new List<string>();
         for (var s = this; s?.Rig is not null; s = s.Parent) keys.Add(s.Rig.Key);
