@@ -51,6 +51,10 @@ public sealed class AssetCatalogue
 
     public bool TryGet(string key, out CatalogueEntry entry) => byKey.TryGetValue(key, out entry!);
 
+    /// <summary>Whether a path names a YAML file, the form of levels, rigs and skeletons.</summary>
+    public static bool IsYamlFile(string path) =>
+        path.EndsWith(".yaml", StringComparison.OrdinalIgnoreCase) || path.EndsWith(".yml", StringComparison.OrdinalIgnoreCase);
+
     /// <summary>Reads the keys of every packaged object file under <paramref name="root"/>.</summary>
     public static AssetCatalogue Scan(string root) => Scan(ContentFiles.Scan(root));
 
@@ -59,7 +63,7 @@ public sealed class AssetCatalogue
     {
         var catalogue = new AssetCatalogue(content.Root);
         var files = content.All
-            .Where(f => f.Key.EndsWith(".yaml", StringComparison.OrdinalIgnoreCase) || f.Key.EndsWith(".yml", StringComparison.OrdinalIgnoreCase))
+            .Where(f => IsYamlFile(f.Key))
             .Where(f => !ForeignFolders.Any(folder => f.Key.StartsWith(folder + "/", StringComparison.Ordinal)))
             .OrderBy(f => f.Key, StringComparer.Ordinal)
             .Select(f => (Full: f.Value, Relative: f.Key))

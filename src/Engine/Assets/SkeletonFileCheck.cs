@@ -19,7 +19,7 @@ internal static class SkeletonFileCheck
         var paths = new Dictionary<SkeletonData, string>(ReferenceEqualityComparer.Instance);
         var skeletonFiles = files.All
             .Select(f => f.Key)
-            .Where(p => p.StartsWith(Folder, StringComparison.Ordinal) && IsYaml(p))
+            .Where(p => p.StartsWith(Folder, StringComparison.Ordinal) && AssetCatalogue.IsYamlFile(p))
             .Order(StringComparer.Ordinal);
         foreach (var relative in skeletonFiles)
         {
@@ -43,9 +43,6 @@ internal static class SkeletonFileCheck
         }
         return (failures, paths);
     }
-
-    private static bool IsYaml(string path) =>
-        path.EndsWith(".yaml", StringComparison.OrdinalIgnoreCase) || path.EndsWith(".yml", StringComparison.OrdinalIgnoreCase);
 
     /// <summary>
     /// Reads the skins of a file that loaded again, as YAML, for the line of each picture: the skeleton data

@@ -33,12 +33,9 @@ public static class LevelFiles
                     : content.Catalogue.TryGet(word, out var packaged) ? packaged.FullPath
                     : null;
                 if (named is null || !found.Add(named)) continue;
-                if (IsYaml(named)) toRead.Enqueue(named);
+                if (AssetCatalogue.IsYamlFile(named)) toRead.Enqueue(named);
             }
         }
         return found;
     }
-
-    public static bool IsYaml(string path) =>
-        path.EndsWith(".yaml", StringComparison.OrdinalIgnoreCase) || path.EndsWith(".yml", StringComparison.OrdinalIgnoreCase);
 }

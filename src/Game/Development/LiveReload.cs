@@ -1,3 +1,4 @@
+using Engine.Assets;
 using Engine.Core;
 using Engine.Logging;
 using Engine.Loop;
@@ -80,7 +81,7 @@ public sealed class LiveReload : IFrameSystem, IDisposable
         var brokenPictures = new HashSet<string>(StringComparer.Ordinal);
         foreach (var file in files)
         {
-            if (LevelFiles.IsYaml(file)) continue;
+            if (AssetCatalogue.IsYamlFile(file)) continue;
             if (PictureProblem(file) is { } problem)
             {
                 brokenPictures.Add(file);
