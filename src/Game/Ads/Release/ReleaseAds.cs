@@ -86,18 +86,15 @@ public sealed class ReleaseAds : IAttributionCallbacks
         Adapter.SetInterstitial(interstitial);
         Adapter.SetRewardVideo(video);
 
-        banner.OnImpressionSuccess += LogTroasImpression;
-        interstitial.OnImpressionSuccess += (_, impression) => LogTroasImpression(impression);
-        video.OnImpressionSuccess += (_, impression) => LogTroasImpression(impression);
+        banner.OnImpressionSuccess += LogImpression;
+        interstitial.OnImpressionSuccess += (_, impression) => LogImpression(impression);
+        video.OnImpressionSuccess += (_, impression) => LogImpression(impression);
         banner.OnLoadSucceeded += _ => Adapter.Banner.Show();
         interstitial.OnClosed += _ =>
         {
             restartInterstitialCooldown();
             LoadInterstitialAd();
         };
-        banner.OnImpressionSuccess += LogAdsImpression;
-        interstitial.OnImpressionSuccess += (_, impression) => LogAdsImpression(impression);
-        video.OnImpressionSuccess += (_, impression) => LogAdsImpression(impression);
         video.OnVideoClosed += _ => Adapter.RewardVideo.Load();
 
         LoadAmazonBanner();
@@ -148,6 +145,13 @@ public sealed class ReleaseAds : IAttributionCallbacks
                 sdk.SetInterstitialLocalExtraParameter(interstitialId, AdSettings.BidErrorParameter, error);
                 sdk.LoadInterstitial(interstitialId);
             });
+    }
+
+    /// <summary>Every paid impression goes into the revenue accumulator, then to attribution.</summary>
+    private void LogImpression(ImpressionData impression)
+    {
+        LogTroasImpression(impression);
+        LogAdsImpression(impression);
     }
 
     public void LogAdsImpression(ImpressionData impression) =>
