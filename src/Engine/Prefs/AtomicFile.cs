@@ -5,7 +5,7 @@ namespace Engine.Prefs;
 /// the bytes go to a temporary file in the same folder, are flushed to the disk, and the temporary file is
 /// then renamed over the old one.
 /// </summary>
-internal static class AtomicFile
+public static class AtomicFile
 {
     public static string TemporaryPath(string path) => path + ".tmp";
 

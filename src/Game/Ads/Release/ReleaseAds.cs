@@ -22,9 +22,6 @@ public sealed class ReleaseAds : IAttributionCallbacks
 
     public const string TroasThresholdKey = "troas_threshold";
 
-    private static readonly int[] InterstitialMilestones = [7, 13, 16, 20];
-    private static readonly int[] RewardMilestones = [1, 2, 3];
-
     private readonly World world;
     private readonly IAnalyticTracker tracker;
     private readonly IConfigProvider remoteConfig;
@@ -89,18 +86,15 @@ public sealed class ReleaseAds : IAttributionCallbacks
         Adapter.SetInterstitial(interstitial);
         Adapter.SetRewardVideo(video);
 
-        banner.OnImpressionSuccess += LogTroasImpression;
-        interstitial.OnImpressionSuccess += (_, impression) => LogTroasImpression(impression);
-        video.OnImpressionSuccess += (_, impression) => LogTroasImpression(impression);
+        banner.OnImpressionSuccess += LogImpression;
+        interstitial.OnImpressionSuccess += (_, impression) => LogImpression(impression);
+        video.OnImpressionSuccess += (_, impression) => LogImpression(impression);
         banner.OnLoadSucceeded += _ => Adapter.Banner.Show();
         interstitial.OnClosed += _ =>
         {
             restartInterstitialCooldown();
             LoadInterstitialAd();
         };
-        banner.OnImpressionSuccess += LogAdsImpression;
-        interstitial.OnImpressionSuccess += (_, impression) => LogAdsImpression(impression);
-        video.OnImpressionSuccess += (_, impression) => LogAdsImpression(impression);
         video.OnVideoClosed += _ => Adapter.RewardVideo.Load();
 
         LoadAmazonBanner();
@@ -153,6 +147,13 @@ public sealed class ReleaseAds : IAttributionCallbacks
             });
     }
 
+    /// <summary>Every paid impression goes into the revenue accumulator, then to attribution.</summary>
+    private void LogImpression(ImpressionData impression)
+    {
+        LogTroasImpression(impression);
+        LogAdsImpression(impression);
+    }
+
     public void LogAdsImpression(ImpressionData impression) =>
         attribution.LogAdRevenue(
             new AdRevenueReport(AttributionMediationNetwork.ApplovinMax, impression.Currency ?? "", impression.Revenue),
@@ -181,28 +182,26 @@ public sealed class ReleaseAds : IAttributionCallbacks
 
     private void CountInterstitial()
     {
-        var count = ++DataManager.InterstitialAdCount;
-        if (Array.IndexOf(InterstitialMilestones, count) < 0) return;
-        var e = count switch
+        ML_EVENT_TYPE? milestone = ++DataManager.InterstitialAdCount switch
         {
             7 => ML_EVENT_TYPE.fs_force_ad_success_7,
             13 => ML_EVENT_TYPE.fs_force_ad_success_13,
             16 => ML_EVENT_TYPE.fs_force_ad_success_16,
-            _ => ML_EVENT_TYPE.fs_force_ad_success_20,
+            20 => ML_EVENT_TYPE.fs_force_ad_success_20,
+            _ => null,
         };
-        tracker.LogMachineLearningEvent(new ML_EVENT { event_name = e });
+        if (milestone is { } e) tracker.LogMachineLearningEvent(new ML_EVENT { event_name = e });
     }
 
     private void CountReward()
     {
-        var count = ++DataManager.RewardAdCount;
-        if (Array.IndexOf(RewardMilestones, count) < 0) return;
-        var e = count switch
+        ML_EVENT_TYPE? milestone = ++DataManager.RewardAdCount switch
         {
             1 => ML_EVENT_TYPE.fs_reward_ad_success_1,
             2 => ML_EVENT_TYPE.fs_reward_ad_success_2,
-            _ => ML_EVENT_TYPE.fs_reward_ad_success_3,
+            3 => ML_EVENT_TYPE.fs_reward_ad_success_3,
+            _ => null,
         };
-        tracker.LogMachineLearningEvent(new ML_EVENT { event_name = e });
+        if (milestone is { } e) tracker.LogMachineLearningEvent(new ML_EVENT { event_name = e });
     }
 }

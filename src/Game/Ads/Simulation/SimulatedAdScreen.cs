@@ -26,9 +26,11 @@ public sealed class SimulatedAdScreen : Component
     private Button? closeButton;
     private Label? closeLabel;
     private GameObject? banner;
+    private RectTransform? bannerRect;
     private Image? bannerFrame;
     private Label? bannerPlacement;
     private GameObject? mrec;
+    private RectTransform? mrecRect;
     private SimulatedShow? shown;
     private int shownSeconds = -1;
     private bool shownClosable;
@@ -117,7 +119,7 @@ public sealed class SimulatedAdScreen : Component
             bannerPlacement!.Text = "Advertisement - " + (string.IsNullOrEmpty(unit.Placement) ? "no placement" : unit.Placement);
         }
         bannerFrame!.Color = unit.BackgroundColor;
-        var rt = banner!.GetComponent<RectTransform>()!;
+        var rt = bannerRect!;
         var top = unit.Position == MediationPosition.TopCenter;
         rt.AnchorMin = new Vector2(0f, top ? 1f : 0f);
         rt.AnchorMax = new Vector2(1f, top ? 1f : 0f);
@@ -127,7 +129,7 @@ public sealed class SimulatedAdScreen : Component
     private void UpdateMrec(SimulatedUnit unit)
     {
         mrecId = unit.Id;
-        var rt = mrec!.GetComponent<RectTransform>()!;
+        var rt = mrecRect!;
         var y = unit.Expanded ? 0.5f : unit.Position switch
         {
             MediationPosition.TopCenter => 0.8f,
@@ -136,7 +138,7 @@ public sealed class SimulatedAdScreen : Component
         };
         rt.AnchorMin = rt.AnchorMax = new Vector2(0.5f, y);
         var scale = unit.Expanded ? 1.4f : 1f;
-        mrec.Transform.LocalScale = new Vector3(scale, scale, 1f);
+        mrec!.Transform.LocalScale = new Vector3(scale, scale, 1f);
     }
 
     private void BuildCard()
@@ -175,6 +177,7 @@ public sealed class SimulatedAdScreen : Component
         rt.Pivot = new Vector2(0.5f, 0f);
         rt.SizeDelta = new Vector2(0f, BannerHeight);
         rt.AnchoredPosition = Vector2.Zero;
+        bannerRect = rt;
         banner = rt.GameObject;
         bannerFrame = banner.AddComponent<Image>();
         bannerFrame.Color = new Color(1f, 1f, 1f);
@@ -196,6 +199,7 @@ public sealed class SimulatedAdScreen : Component
         var rt = AdArt.Place(GameObject, "Medium rectangle", 0, 0, 720, 600);
         rt.Pivot = new Vector2(0.5f, 0.5f);
         rt.AnchoredPosition = Vector2.Zero;
+        mrecRect = rt;
         mrec = rt.GameObject;
         var frame = AdArt.Box(mrec, "Frame", 0, 0, 720, 600, AdArt.Paper);
         AdBadge(frame, 20, 18);

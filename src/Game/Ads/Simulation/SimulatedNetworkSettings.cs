@@ -57,16 +57,8 @@ public sealed class SimulatedNetworkSettings
     {
         read ??= Environment.GetEnvironmentVariable;
         var settings = new SimulatedNetworkSettings();
-        if (read(FillRateSetting) is { } fill)
-        {
-            if (double.TryParse(fill, NumberStyles.Float, CultureInfo.InvariantCulture, out var rate) && rate is >= 0 and <= 1) settings.FillRate = rate;
-            else Refuse(FillRateSetting, fill, "a number from 0 to 1");
-        }
-        if (read(DisplayFailRateSetting) is { } displayFail)
-        {
-            if (double.TryParse(displayFail, NumberStyles.Float, CultureInfo.InvariantCulture, out var rate) && rate is >= 0 and <= 1) settings.DisplayFailRate = rate;
-            else Refuse(DisplayFailRateSetting, displayFail, "a number from 0 to 1");
-        }
+        settings.FillRate = Number(read, FillRateSetting, 0, 1, "a number from 0 to 1", settings.FillRate);
+        settings.DisplayFailRate = Number(read, DisplayFailRateSetting, 0, 1, "a number from 0 to 1", settings.DisplayFailRate);
         if (read(ErrorCodesSetting) is { } codes)
         {
             var parsed = new List<int>();
@@ -82,17 +74,22 @@ public sealed class SimulatedNetworkSettings
             if (parsed.Count > 0) settings.ErrorCodes = parsed;
             else Refuse(ErrorCodesSetting, codes, "whole numbers separated by commas, like 204,-1009");
         }
-        if (read(LatencySetting) is { } latency)
-        {
-            if (double.TryParse(latency, NumberStyles.Float, CultureInfo.InvariantCulture, out var seconds) && seconds is >= 0 and <= 600) settings.LoadLatencySeconds = seconds;
-            else Refuse(LatencySetting, latency, "seconds from 0 to 600");
-        }
+        settings.LoadLatencySeconds = Number(read, LatencySetting, 0, 600, "seconds from 0 to 600", settings.LoadLatencySeconds);
         if (read(SeedSetting) is { } seed)
         {
             if (int.TryParse(seed, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var s)) settings.Seed = s;
             else Refuse(SeedSetting, seed, "a whole number");
         }
         return settings;
+    }
+
+    /// <summary>The setting's number when it is one from <paramref name="min"/> to <paramref name="max"/>, else <paramref name="fallback"/>.</summary>
+    private static double Number(Func<string, string?> read, string name, double min, double max, string expected, double fallback)
+    {
+        if (read(name) is not { } text) return fallback;
+        if (double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var value) && value >= min && value <= max) return value;
+        Refuse(name, text, expected);
+        return fallback;
     }
 
     private static void Refuse(string name, string value, string expected) =>

@@ -123,10 +123,7 @@ public abstract class MachineBehaviour : Component, MachineInterface
     {
         if (states.ContainsKey(T)) return false;
         var component = GameObject.GetComponent(T) ?? GameObject.AddComponent(T);
-        var state = (StateInterface)component;
-        state.machine = this;
-        states[T] = state;
-        return true;
+        return Register(T, (StateInterface)component);
     }
 
     public bool RemoveState<T>() where T : StateInterface => RemoveState(typeof(T));

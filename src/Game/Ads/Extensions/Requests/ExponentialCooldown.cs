@@ -4,39 +4,25 @@ namespace Korva.Ads.Extensions.Requests;
 /// Waits base^n seconds before the n-th consecutive retry (n capped at <c>maxRetryAttempt</c>): with base 2,
 /// 2 s, 4 s, 8 s and so on, until a success starts it over.
 /// </summary>
-public sealed class ExponentialCooldown : IRequestStrategy
+public sealed class ExponentialCooldown : Cooldown
 {
     private readonly int maxRetryAttempt;
     private readonly ushort baseValue;
-    private readonly CancellationTokenSource cancelSource = new();
-    private readonly Action onNextRequest;
-    private bool cooldown;
     private int retryAttempt;
 
     public ExponentialCooldown(ushort maxRetryAttempt, ushort baseValue)
     {
         this.maxRetryAttempt = maxRetryAttempt;
         this.baseValue = baseValue;
-        onNextRequest = OnNextRequest;
     }
 
-    public event Action? OnRequest;
-
-    public void Request()
-    {
-        if (cooldown) return;
-        cooldown = true;
-        retryAttempt++;
-        CooldownWait.After(DelayMilliseconds(baseValue, Math.Min(maxRetryAttempt, retryAttempt)), cancelSource.Token, onNextRequest);
-    }
-
-    public void MarkSuccess()
+    public override void MarkSuccess()
     {
         retryAttempt = 0;
-        cooldown = false;
+        base.MarkSuccess();
     }
 
-    public void Cancel() => cancelSource.Cancel();
+    protected override int NextWaitMilliseconds() => DelayMilliseconds(baseValue, Math.Min(maxRetryAttempt, ++retryAttempt));
 
     /// <summary>
     /// The wait before attempt <paramref name="exponent"/>: whole seconds of base^exponent, in milliseconds.
@@ -47,11 +33,5 @@ public sealed class ExponentialCooldown : IRequestStrategy
         var power = Math.Pow(baseValue, exponent);
         if (double.IsPositiveInfinity(power)) return 0;
         return power >= int.MaxValue / 1000 ? int.MaxValue : (int)power * 1000;
-    }
-
-    private void OnNextRequest()
-    {
-        cooldown = false;
-        OnRequest?.Invoke();
     }
 }

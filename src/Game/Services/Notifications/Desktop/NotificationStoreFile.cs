@@ -1,7 +1,9 @@
+using System.Buffers;
 using System.Globalization;
 using System.Text.Json;
 using Engine.Assets;
 using Engine.Logging;
+using Engine.Prefs;
 using Korva.OS.Notifications.Android;
 
 namespace Korva.OS.Notifications.Desktop;
@@ -63,24 +65,7 @@ public sealed class NotificationStoreFile
     {
         try
         {
-            var folder = Path.GetDirectoryName(FilePath)!;
-            Directory.CreateDirectory(folder);
-            var temporary = FilePath + ".tmp";
-            // A leftover temporary may be a link: it is removed, never written through.
-            File.Delete(temporary);
-            using (var stream = new FileStream(temporary, FileMode.CreateNew, FileAccess.Write, FileShare.None))
-            {
-                using (var json = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
-                {
-                    json.WriteStartObject();
-                    json.WriteNumber("version", Version);
-                    WriteList(json, "scheduled", scheduled);
-                    WriteList(json, "displayed", displayed);
-                    json.WriteEndObject();
-                }
-                stream.Flush(flushToDisk: true);
-            }
-            File.Move(temporary, FilePath, overwrite: true);
+            AtomicFile.Write(FilePath, Serialize(scheduled, displayed));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -90,6 +75,20 @@ public sealed class NotificationStoreFile
             return;
         }
         lastWriteError = null;
+    }
+
+    private static byte[] Serialize(IReadOnlyList<LocalNotification> scheduled, IReadOnlyList<LocalNotification> displayed)
+    {
+        var bytes = new ArrayBufferWriter<byte>();
+        using (var json = new Utf8JsonWriter(bytes, new JsonWriterOptions { Indented = true }))
+        {
+            json.WriteStartObject();
+            json.WriteNumber("version", Version);
+            WriteList(json, "scheduled", scheduled);
+            WriteList(json, "displayed", displayed);
+            json.WriteEndObject();
+        }
+        return bytes.WrittenSpan.ToArray();
     }
 
     private static void WriteList(Utf8JsonWriter json, string name, IReadOnlyList<LocalNotification> list)
