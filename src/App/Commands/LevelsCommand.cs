@@ -54,8 +54,14 @@ public sealed class LevelsCommand : IAppCommand
         if (fetch && !string.IsNullOrWhiteSpace(service.Settings.ServerUrl)) Complete(world, provider.Fetch());
 
         var value = service.GetValue(GameRemoteConfig.Levels);
-        // Built the way the game's start-up builds it, the built-in text included, so it ends where the game's does.
-        var levels = LevelOrder.BuildFromConfig(provider.GetValue(GameRemoteConfig.Levels).String, content.IsLevelPackaged, LevelOrder.BuiltIn());
+        // Built the way the game's start-up builds it, the built-in text included, so it ends where the game's
+        // does. Where the built-in order ends is the game's own warning to give, once, when it starts.
+        var builtInText = value.Source == ValueSource.Default && value.StringValue == DefaultLevelOrder.Text;
+        var before = Engine.Logging.Log.ThreadSink;
+        if (builtInText) Engine.Logging.Log.ThreadSink = new Engine.Logging.LogRecorder();
+        List<LevelData> levels;
+        try { levels = LevelOrder.BuildFromConfig(provider.GetValue(GameRemoteConfig.Levels).String, content.IsLevelPackaged, LevelOrder.BuiltIn()); }
+        finally { Engine.Logging.Log.ThreadSink = before; }
         services.Levels = levels;
         return (levels, value.Source);
     }
