@@ -25,7 +25,7 @@ public sealed class SkeletonAnimation : Component
     public float timeScale = 1f;
 
     private AnimatedSkeleton? animated;
-    private bool registered;
+    private readonly SkeletonDriverSlot driver = new();
 
     /// <summary>The skeleton and its state; null until skeleton data is given.</summary>
     public AnimatedSkeleton? Animated => animated ??= Build();
@@ -55,8 +55,8 @@ public sealed class SkeletonAnimation : Component
     public void Initialize(SkeletonData data)
     {
         ArgumentNullException.ThrowIfNull(data);
-        var wasRegistered = registered;
-        Unregister();
+        var wasRegistered = driver.IsRegistered;
+        driver.Unregister();
         if (animated is not null) animated.UpdateLocal -= OnUpdateLocal;
         skeletonDataAsset = data;
         animated = null;
@@ -71,9 +71,9 @@ public sealed class SkeletonAnimation : Component
 
     protected internal override void OnEnable() => Register();
 
-    protected internal override void OnDisable() => Unregister();
+    protected internal override void OnDisable() => driver.Unregister();
 
-    protected internal override void OnDestroy() => Unregister();
+    protected internal override void OnDestroy() => driver.Unregister();
 
     private AnimatedSkeleton? Build() =>
         skeletonDataAsset is { } data
@@ -89,15 +89,7 @@ public sealed class SkeletonAnimation : Component
 
     private void Register()
     {
-        if (registered || Animated is not { } a || !IsActiveAndEnabled) return;
-        SkeletonAnimationSystem.Of(World).Add(a);
-        registered = true;
-    }
-
-    private void Unregister()
-    {
-        if (!registered || animated is null) return;
-        registered = false;
-        SkeletonAnimationSystem.Of(World).Remove(animated);
+        if (Animated is not { } a || !IsActiveAndEnabled) return;
+        driver.Register(World, a, unscaled: false);
     }
 }

@@ -1,7 +1,6 @@
 using Engine.Core;
-using Engine.Skeletons;
 
-namespace Engine.UI;
+namespace Engine.Skeletons;
 
 /// <summary>Which of the world's skeleton drivers (scaled or unscaled time) advances a skeleton, so that it is in one at most.</summary>
 internal sealed class SkeletonDriverSlot
