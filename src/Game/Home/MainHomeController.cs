@@ -215,6 +215,13 @@ public class MainHomeController : Component
         if (Session.Play is { } play) await play;
     }
 
+    /// <summary>On to the following level; the furthest level reached follows it.</summary>
+    private static void AdvanceLevel()
+    {
+        DataManager.CurrentLevel++;
+        if (DataManager.LastLevel < DataManager.CurrentLevel) DataManager.LastLevel = DataManager.CurrentLevel;
+    }
+
     private void OnLoadDone(bool loaded) => isLoadNextLevelSuccess = loaded;
 
     public void SetUILevel(string key)
@@ -276,8 +283,7 @@ public class MainHomeController : Component
         }
         if (isLoadNextLevelSuccess)
         {
-            DataManager.CurrentLevel++;
-            if (DataManager.LastLevel < DataManager.CurrentLevel) DataManager.LastLevel = DataManager.CurrentLevel;
+            AdvanceLevel();
             _mainHomeScene?.SetDefaultUI();
             PlayNextLevel().LogFailure("[MainHomeController] The next level failed.");
             return;
@@ -292,8 +298,7 @@ public class MainHomeController : Component
         if (DataManager.CurrentLevel > 0 && DataManager.CurrentLevel % 10 == 0)
         {
             _mainHomeScene?.popUpLv?.SetActive(true);
-            DataManager.CurrentLevel++;
-            if (DataManager.LastLevel < DataManager.CurrentLevel) DataManager.LastLevel = DataManager.CurrentLevel;
+            AdvanceLevel();
             await DestroyLevel();
             return;
         }

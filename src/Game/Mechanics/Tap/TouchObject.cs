@@ -48,10 +48,11 @@ public class TouchObject : VisualAction, IPathHintable
     protected override void Update()
     {
         if (IsComplete) return;
-        var pointer = TouchInput.Of(World).Primary;
+        var input = TouchInput.Of(World);
+        var pointer = input.Primary;
         if (!pointer.PressedThisFrame) return;
 
-        var point = TouchInput.Of(World).ScreenToWorld(pointer.Position, 0f);
+        var point = input.ScreenToWorld(pointer.Position, 0f);
         var hit = Physics2D.Raycast(new Vector2(point.X, point.Y), Vector2.Zero);
         if (hit.Collider is not { } collider) return;
         if (collider.GameObject.Tag.Contains(CorrectTag, StringComparison.Ordinal)) IsComplete = true;
