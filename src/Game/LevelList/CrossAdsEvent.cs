@@ -9,6 +9,7 @@ public sealed class CrossAdsEvent : LevelCell
 {
     public void SetData(Data data, int idCell)
     {
+        Log.Info("testEvent");
         if (idCell > 216) return;
         ID = LevelNumbering.BonusLevel(idCell);
         var last = DataManager.LastLevel;
