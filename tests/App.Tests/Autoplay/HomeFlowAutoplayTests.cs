@@ -1,4 +1,3 @@
-using System.Text.Json;
 using App;
 using App.Autoplay;
 using Engine.Prefs;
@@ -10,23 +9,11 @@ namespace App.Tests.Autoplay;
 /// what each id's line says, how the progress the game keeps moves, and that the profile is the run's own.
 /// </summary>
 [Collection(ServiceRegistryCollection.Name)]
-public sealed class HomeFlowAutoplayTests : GameWorlds
+public sealed class HomeFlowAutoplayTests() : HomeFlowWorlds("autoplay-flow-")
 {
     private const int FramesPerLevel = 60 * 30;
 
     private static readonly string[] Samples = ["TapOddOneOut", "TraceStar", "DragKeyLock", "SampleEraseHiddenSun", "TimerTapFast"];
-
-    private readonly string folder = Directory.CreateTempSubdirectory("autoplay-flow-").FullName;
-
-    public override void Dispose()
-    {
-        // What the game keeps for the process: a run's message boxes and dialogs must not reach the next run.
-        Games.BaseBox.StackBox.Clear();
-        Velo.UI.BaseModalDialog.AdditionalSortOrder = 0;
-        Velo.Services.ServiceLocator.Unregister<Velo.Pools.IPoolService>();
-        Directory.Delete(folder, recursive: true);
-        base.Dispose();
-    }
 
     [Fact]
     public void Eleven_ids_are_played_through_the_next_button_and_the_bonus_level_is_entered_by_its_video()
@@ -76,7 +63,7 @@ public sealed class HomeFlowAutoplayTests : GameWorlds
         var solved = HomeFlowRun.Play(new GameSetup(content), new OrderRange(1, 2), profile, FramesPerLevel, window: null, output);
 
         var name = Games.LevelOrder.BuiltIn()[0].Name;
-        var lines = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        var lines = LinesOf(output);
         Assert.Equal(0, solved);
         Assert.Equal($"id 1 {name}: not solved: not packaged: no level under content/ has the key L_{name}", lines[0]);
         Assert.Equal("solved 0 of 2", lines[^1]);
@@ -161,12 +148,11 @@ public sealed class HomeFlowAutoplayTests : GameWorlds
     /// <summary>One run in a profile under the test's folder; its lines, the ids solved and the profile's saved preferences.</summary>
     private (List<string> Lines, int Solved, JsonFilePreferences Prefs) Run(string order, OrderRange range, string? content = null, int framesPerLevel = FramesPerLevel)
     {
-        var config = Path.Combine(folder, "order.json");
-        File.WriteAllText(config, JsonSerializer.Serialize(new Dictionary<string, object> { ["levels"] = order }));
+        var config = WriteConfig(new Dictionary<string, object> { ["levels"] = order });
         var output = new StringWriter();
         using var profile = AutoplayProfile.At(Path.Combine(folder, "profile"));
         var solved = HomeFlowRun.Play(new GameSetup(content ?? RepositoryContent.Root, config), range, profile, framesPerLevel, window: null, output);
-        var lines = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).ToList();
+        var lines = LinesOf(output);
         Assert.True(File.Exists(profile.AnalyticsFile), "the run's analytics did not go to its own profile");
         return (lines, solved, new JsonFilePreferences(profile.PrefsFile));
     }

@@ -1,4 +1,3 @@
-using System.Text.Json;
 using App.Autoplay;
 using App.Bench.Soak;
 
@@ -9,19 +8,8 @@ namespace App.Tests.Bench;
 /// win, through the real loading and home screens.
 /// </summary>
 [Collection(ServiceRegistryCollection.Name)]
-public sealed class ShortSoakTests : GameWorlds
+public sealed class ShortSoakTests() : HomeFlowWorlds("soak-")
 {
-    private readonly string folder = Directory.CreateTempSubdirectory("soak-").FullName;
-
-    public override void Dispose()
-    {
-        Games.BaseBox.StackBox.Clear();
-        Velo.UI.BaseModalDialog.AdditionalSortOrder = 0;
-        Velo.Services.ServiceLocator.Unregister<Velo.Pools.IPoolService>();
-        Directory.Delete(folder, recursive: true);
-        base.Dispose();
-    }
-
     [Fact]
     public void Three_laps_pass_with_every_level_measured_every_ad_closed_and_a_line_per_lap()
     {
@@ -53,12 +41,11 @@ public sealed class ShortSoakTests : GameWorlds
 
     private (int Code, List<string> Lines) Soak(int laps, Func<double> resident)
     {
-        var config = Path.Combine(folder, "order.json");
         // No wait between interstitials, so every win brings one.
-        File.WriteAllText(config, JsonSerializer.Serialize(new Dictionary<string, object> { ["levels"] = "Id,Name 1,TapOddOneOut 2,TraceStar", ["ads_interval"] = 0 }));
+        var config = WriteConfig(new Dictionary<string, object> { ["levels"] = "Id,Name 1,TapOddOneOut 2,TraceStar", ["ads_interval"] = 0 });
         var output = new StringWriter();
         var options = new SoakOptions { Laps = laps, Range = new OrderRange(1, 2), FramesPerLevel = 60 * 30 };
         var code = SoakRun.Run(new GameSetup(RepositoryContent.Root, config), options, window: null, output, resident, new SoakLog());
-        return (code, output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).ToList());
+        return (code, LinesOf(output));
     }
 }
