@@ -12,10 +12,11 @@ public readonly record struct GpuMemory(
     long RasterBytes,
     long RasterBudgetBytes,
     int FontSizes,
-    int ParsedPictures = 0)
+    int ParsedPictures = 0,
+    int SpareRenderTargets = 0)
 {
     public override string ToString() =>
-        $"render targets {RenderTargets}, pixel textures {PixelTextures}, pngs {Pngs}, " +
+        $"render targets {RenderTargets} ({SpareRenderTargets} spare), pixel textures {PixelTextures}, pngs {Pngs}, " +
         $"rasters {Rasters} ({RasterBytes / (1024.0 * 1024.0):F1} of {RasterBudgetBytes / (1024.0 * 1024.0):F0} MiB), font sizes {FontSizes}, parsed pictures {ParsedPictures}";
 }
 

@@ -37,6 +37,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IPictureReader,
     private readonly Dictionary<string, ShaderProgram> programs = new(StringComparer.Ordinal);
     private readonly HashSet<string> reported = new(StringComparer.Ordinal);
     private readonly List<RenderTexture2D> retired = new();
+    private readonly RenderTargetPool spareTargets;
     private readonly LiveCount renderTargets = new();
     private readonly LiveCount pixelTextures = new();
     private readonly LiveCount pngs = new();
@@ -91,6 +92,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IPictureReader,
         svg = new SvgRasterizer(settings.ParsedPictures);
         fonts.Keep(settings.FontSizes);
         rasters = new(settings.RastersPerPicture, settings.RasterBudgetBytes, static t => Rl.UnloadTexture(t));
+        spareTargets = new RenderTargetPool(Unload);
         white = GpuTexture.White();
         placeholder = GpuTexture.Placeholder();
         var defaultShader = new Raylib_cs.Shader { Id = Rlgl.GetShaderIdDefault(), Locs = Rlgl.GetShaderLocsDefault() };
@@ -110,7 +112,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IPictureReader,
 
     /// <summary>What is held on the GPU now (a target retired in this frame still counts until the frame ends).</summary>
     public GpuMemory Memory => new(renderTargets.Value, pixelTextures.Value, pngs.Value,
-        rasters.Count, rasters.TotalCost, rasters.CostBudget, fonts.LoadedSizes, svg.ParsedCount);
+        rasters.Count, rasters.TotalCost, rasters.CostBudget, fonts.LoadedSizes, svg.ParsedCount, spareTargets.Count);
 
     /// <summary>Saves the game's view as a PNG at the end of the next frame drawn.</summary>
     public void RequestCapture(string path)
@@ -141,7 +143,8 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IPictureReader,
         screen = screenState;
         frame++;
         fonts.BeginFrame();
-        foreach (var t in retired) Unload(t);
+        // Targets let go last frame are no longer in any batch: they may serve again from now on.
+        foreach (var t in retired) spareTargets.Keep(t);
         retired.Clear();
         UploadPrepared();
         if (frame == trimAtFrame) NativeHeap.Trim();
@@ -517,7 +520,6 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IPictureReader,
         if (target.BackendData is RenderTargetData data) return data;
         target.BackendData?.Dispose();
         data = new RenderTargetData(this, target.Width, target.Height);
-        renderTargets.Made();
         target.BackendData = data;
         return data;
     }
@@ -546,7 +548,15 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IPictureReader,
     internal void Retire(RenderTexture2D texture)
     {
         if (inFrame) retired.Add(texture);
-        else Unload(texture);
+        else spareTargets.Keep(texture);
+    }
+
+    /// <summary>A framebuffer for a new target: a spare of its size when there is one, else a new one.</summary>
+    internal RenderTexture2D TargetTexture(int width, int height)
+    {
+        if (spareTargets.TryTake(width, height, out var spare)) return spare;
+        renderTargets.Made();
+        return Rl.LoadRenderTexture(width, height);
     }
 
     private void Unload(RenderTexture2D texture)
@@ -793,6 +803,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IPictureReader,
     {
         foreach (var t in retired) Unload(t);
         retired.Clear();
+        spareTargets.Clear();
         rasters.Clear();
         svg.Dispose();
         fonts.Dispose();

@@ -3,7 +3,7 @@ using Raylib_cs;
 
 namespace Engine.Raylib.Rendering;
 
-/// <summary>The GPU side of a render target: a framebuffer with a colour texture, transparent when created.</summary>
+/// <summary>The GPU side of a render target: a framebuffer with a colour texture, transparent when made (or taken from the spares).</summary>
 internal sealed class RenderTargetData : IBackendRenderTarget
 {
     private readonly RaylibRenderBackend backend;
@@ -13,7 +13,7 @@ internal sealed class RenderTargetData : IBackendRenderTarget
     public RenderTargetData(RaylibRenderBackend backend, int width, int height)
     {
         this.backend = backend;
-        Texture = Rl.LoadRenderTexture(width, height);
+        Texture = backend.TargetTexture(width, height);
         Rl.SetTextureFilter(Texture.Texture, TextureFilter.Bilinear);
         Rl.SetTextureWrap(Texture.Texture, TextureWrap.Clamp);
         Clear(Engine.Rendering.Color.Clear);

@@ -114,7 +114,9 @@ public class DeletePattern : VisualAction, IPathHintable
         }
         finally
         {
-            if (autoClearBrush) eraser?.Clear();
+            // A cancelled run is a level leaving: wiping would make two fresh screen-size masks for the level's
+            // last frame on screen, and show the layer whole again in it.
+            if (autoClearBrush && !cancellationToken.IsCancellationRequested) eraser?.Clear();
             fingers.Dispose();
         }
     }

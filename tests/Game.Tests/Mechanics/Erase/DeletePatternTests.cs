@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Core;
 using Engine.Input;
 using Engine.Logging;
 using VisualFlow.Actions;
@@ -154,7 +155,14 @@ public class DeletePatternTests
         Assert.True(scene.Completed);
         Assert.Contains(scene.Log.Entries, e => e.Level == LogLevel.Debug && e.Message.Contains('\n'));
         Assert.DoesNotContain(scene.Log.Entries, e => e.Level >= LogLevel.Warning);
+        // The level's last frame on screen shows what was rubbed, with no fresh masks made for it...
+        Assert.False(mask.IsReleased);
+        Assert.Same(mask, scene.Eraser.MaskTexture);
+        // ...and its masks go with it.
+        GameObject.Destroy(scene.Root);
+        scene.Step();
         Assert.True(mask.IsReleased);
+        Assert.True(scene.Eraser.clearFlagsImageEffect!.PastFrame is null);
         var touch = TouchInput.Of(scene.World);
         Assert.Equal(0, touch.FingerDown.Count + touch.FingerUpdate.Count + touch.FingerUp.Count);
     }
