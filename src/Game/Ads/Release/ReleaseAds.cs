@@ -7,6 +7,7 @@ using Korva.Ads.Extensions.Requests;
 using Korva.Ads.Extensions.Tracking;
 using Korva.Analytics.Tracking.Trackers;
 using Korva.Configs.Core;
+using Velo.Utils;
 
 namespace Korva.Ads.Release;
 
@@ -44,6 +45,8 @@ public sealed class ReleaseAds : IAttributionCallbacks
         this.sdk = sdk;
         this.headerBidding = headerBidding;
         this.attribution = attribution;
+        // The mediation network knows the player by this device's id; nothing had set it, so every player was "".
+        if (world.Application.DeviceUniqueIdentifier.Length == 0) world.Application.DeviceUniqueIdentifier = DeviceUtils.GetDeviceId();
         Adapter = new MaxAdapter(sdk, keys.MediationSdkKey, world.Application.DeviceUniqueIdentifier);
     }
 

@@ -71,6 +71,14 @@ public sealed class ReleaseAdsTests : IDisposable
     private IEnumerable<RecordingAnalyticsService.Event> Named(string name) => analytics.Events.Where(e => e.Name == name);
 
     [Fact]
+    public void The_network_knows_the_player_by_the_device_id()
+    {
+        Assert.Equal(Velo.Utils.DeviceUtils.GetDeviceId(), network.UserId);
+        Assert.Matches("^[0-9a-f]{16}$", network.UserId);
+        Assert.Equal(network.UserId, world.Application.DeviceUniqueIdentifier);
+    }
+
+    [Fact]
     public void Once_the_network_has_started_the_banner_shows_and_both_full_screen_formats_are_loaded()
     {
         ads.Start(() => initialized = true);
