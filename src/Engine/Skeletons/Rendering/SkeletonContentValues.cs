@@ -6,11 +6,12 @@ namespace Engine.Skeletons.Rendering;
 /// <summary>
 /// Lets content name a skeleton by its file under content/ (<c>skeletonDataAsset: skeletons/kid/kid.yaml</c>).
 /// A file is read once and its data shared by every character made from it; a broken file fails the load of
-/// the level that names it, with the skeleton file's own line and problem.
+/// the level that names it, with the skeleton file's own line and problem. A file edited since (live reload)
+/// is read again and its new data takes the old one's place.
 /// </summary>
 public static class SkeletonContentValues
 {
-    private static readonly ConcurrentDictionary<(string Path, DateTime Written), SkeletonData> loaded = new();
+    private static readonly ConcurrentDictionary<string, (DateTime Written, SkeletonData Data)> loaded = new(StringComparer.Ordinal);
     private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<SkeletonData, ContentFiles> folders = new();
 
     /// <summary>The content folder a skeleton was read from, where its attachments' pictures are found.</summary>
@@ -32,9 +33,11 @@ public static class SkeletonContentValues
     public static SkeletonData Load(ContentFiles files, string contentPath)
     {
         var full = files.Require(contentPath, "skeleton");
-        var key = (full, File.GetLastWriteTimeUtc(full));
-        if (loaded.TryGetValue(key, out var data))
+        var written = File.GetLastWriteTimeUtc(full);
+        SkeletonData data;
+        if (loaded.TryGetValue(full, out var kept) && kept.Written == written)
         {
+            data = kept.Data;
             folders.AddOrUpdate(data, files);
             return data;
         }
@@ -46,7 +49,9 @@ public static class SkeletonContentValues
         {
             throw new FormatException(e.Message, e);
         }
-        data = loaded.GetOrAdd(key, data);
+        // Two levels reading the same file at once share whichever data was kept first.
+        var read = (written, data);
+        data = loaded.AddOrUpdate(full, read, (_, old) => old.Written == written ? old : read).Data;
         folders.AddOrUpdate(data, files);
         return data;
     }
