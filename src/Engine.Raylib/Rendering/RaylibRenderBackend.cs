@@ -50,8 +50,8 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IPictureReader,
     private ScreenState screen = new();
     private long frame;
 
-    // A level left is destroyed at the end of its frame and its targets unloaded as the next one begins:
-    // the heap is trimmed once both have happened.
+    // A level left is destroyed at the end of its frame and its targets kept as spares or unloaded as the next
+    // one begins: the heap is trimmed once both have happened.
     private const int TrimDelayFrames = 2;
     private long trimAtFrame = -1;
     private bool inFrame;
