@@ -9,7 +9,9 @@ namespace Engine.Raylib.Rendering;
 /// </summary>
 internal sealed class RenderTargetPool(Action<RenderTexture2D> unload, int capacity = RenderTargetPool.DefaultCapacity)
 {
-    public const int DefaultCapacity = 4;
+    // What an erase level makes: more would only hold memory (four window-sized framebuffers of a full-HD
+    // view are over 60 MB).
+    public const int DefaultCapacity = 3;
 
     private readonly List<RenderTexture2D> spares = new(capacity);
 
