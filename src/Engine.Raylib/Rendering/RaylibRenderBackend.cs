@@ -38,6 +38,9 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IPictureReader,
     private readonly HashSet<string> reported = new(StringComparer.Ordinal);
     private readonly List<RenderTexture2D> retired = new();
     private readonly RenderTargetPool spareTargets;
+    // Spares still to make for the level preloaded, and their size.
+    private int spareTargetsToMake;
+    private (int Width, int Height) spareTargetSize;
     private readonly LiveCount renderTargets = new();
     private readonly LiveCount pixelTextures = new();
     private readonly LiveCount pngs = new();
@@ -146,6 +149,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IPictureReader,
         // Targets let go last frame are no longer in any batch: they may serve again from now on.
         foreach (var t in retired) spareTargets.Keep(t);
         retired.Clear();
+        MakeSpareTarget();
         UploadPrepared();
         if (frame == trimAtFrame) NativeHeap.Trim();
         Rl.BeginDrawing();
@@ -549,6 +553,25 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IPictureReader,
     {
         if (inFrame) retired.Add(texture);
         else spareTargets.Keep(texture);
+    }
+
+    /// <summary>
+    /// Spares for the targets the level preloaded will make, one a frame. The targets in use count as spares
+    /// to be: the level playing lets them go as the preloaded one starts.
+    /// </summary>
+    public void PrepareTargets(int count, int width, int height)
+    {
+        var inUse = renderTargets.Value - spareTargets.Count;
+        spareTargetsToMake = Math.Min(count, RenderTargetPool.DefaultCapacity) - spareTargets.CountOf(width, height) - inUse;
+        spareTargetSize = (width, height);
+    }
+
+    private void MakeSpareTarget()
+    {
+        if (spareTargetsToMake <= 0) return;
+        spareTargetsToMake--;
+        renderTargets.Made();
+        spareTargets.Keep(Rl.LoadRenderTexture(spareTargetSize.Width, spareTargetSize.Height));
     }
 
     /// <summary>A framebuffer for a new target: a spare of its size when there is one, else a new one.</summary>

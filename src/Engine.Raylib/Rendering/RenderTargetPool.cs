@@ -17,6 +17,14 @@ internal sealed class RenderTargetPool(Action<RenderTexture2D> unload, int capac
 
     public int Count => spares.Count;
 
+    public int CountOf(int width, int height)
+    {
+        var count = 0;
+        foreach (var t in spares)
+            if (t.Texture.Width == width && t.Texture.Height == height) count++;
+        return count;
+    }
+
     public bool TryTake(int width, int height, out RenderTexture2D texture)
     {
         // Newest first: the targets of the level just left are the likeliest size.

@@ -78,6 +78,12 @@ public sealed class Graphics
     /// <summary>Asks the backend to make the picture ready ahead for drawing at about this pixel size.</summary>
     public void Prepare(Texture picture, System.Numerics.Vector2 pixelSize) => Backend.Prepare(picture, pixelSize);
 
+    /// <summary>Asks the backend to have this many render targets of the screen's size ready ahead.</summary>
+    public void PrepareScreenTargets(int count)
+    {
+        if (count > 0) Backend.PrepareTargets(count, Math.Max(Screen.Width, 1), Math.Max(Screen.Height, 1));
+    }
+
     /// <summary>Measures text as the backend will draw it; the size is the line height.</summary>
     public System.Numerics.Vector2 MeasureText(ReadOnlySpan<char> text, float size) => Backend.MeasureText(text, size);
 }

@@ -52,6 +52,12 @@ public interface IRenderBackend
     void Prepare(Texture picture, Vector2 pixelSize) { }
 
     /// <summary>
+    /// The level preloaded will make this many render targets of this size as it starts: a backend that makes
+    /// them slowly may make them now, a few frames ahead.
+    /// </summary>
+    void PrepareTargets(int count, int width, int height) { }
+
+    /// <summary>
     /// While true, a picture not made yet is skipped at once instead of waited for, so that every missing
     /// picture of the frame is started before any wait (the render pass then calls <see cref="AwaitSkippedPictures"/>).
     /// </summary>

@@ -121,15 +121,21 @@ public sealed class LevelSession : IDisposable
         {
             if (done.Result is not { } level || done.IsReleased) return;
             load.Instance = level.Instantiate(world, PreloadHolder);
-            PreparePictures(load.Instance);
+            PrepareDrawing(load.Instance);
         };
         return load;
     }
 
-    /// <summary>Lets the renderer make the asleep level's pictures ahead, at the size its camera will show them.</summary>
-    private void PreparePictures(GameObject instance)
+    /// <summary>
+    /// Lets the renderer make the asleep level's pictures ahead, at the size its camera will show them, and
+    /// the render targets it makes as it starts.
+    /// </summary>
+    private void PrepareDrawing(GameObject instance)
     {
         var graphics = Graphics.Of(world);
+        var targets = 0;
+        foreach (var maker in instance.GetComponentsInChildren<IMakesScreenTargets>(includeInactive: true)) targets += maker.ScreenTargets;
+        graphics.PrepareScreenTargets(targets);
         var camera = instance.GetComponentsInChildren<Camera>(includeInactive: true) is [var own, ..] ? own : graphics.MainCamera;
         var pixelsPerUnit = camera?.PixelsPerUnit ?? 0f;
         if (pixelsPerUnit <= 0f) return;

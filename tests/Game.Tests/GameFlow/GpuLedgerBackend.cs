@@ -22,6 +22,11 @@ public sealed class GpuLedgerBackend : NullRenderBackend, IRenderBackend
 
     public void LevelLeft() => LevelsLeft++;
 
+    /// <summary>The last render targets a preloaded level said it will make; none said yet is (0, 0, 0).</summary>
+    public (int Count, int Width, int Height) PreparedTargets { get; private set; }
+
+    public void PrepareTargets(int count, int width, int height) => PreparedTargets = (count, width, height);
+
     public override void BeginView(in ViewSetup view)
     {
         base.BeginView(view);

@@ -53,6 +53,20 @@ public sealed class LevelLeaveTests : IDisposable
     }
 
     [Theory]
+    [InlineData("L_SampleEraseHiddenSun", 3)] // the mask and the pair its strokes add up in
+    [InlineData("L_DragKeyLock", 0)]
+    public void A_preloaded_level_asks_ahead_for_the_screen_sized_targets_it_makes_as_it_starts(string key, int targets)
+    {
+        var load = session.Preload(key);
+        Assert.True(world.Loop.RunUntil(() => load.Instance is not null, 120, Step), $"{key} did not preload");
+        Assert.Equal(targets == 0 ? (0, 0, 0) : (targets, 54, 96), gpu.PreparedTargets);
+
+        Assert.True(session.Start(load, out var error), error);
+        world.Loop.Run(FramesInLevel, Step);
+        Assert.Equal(targets, gpu.Live.Count(t => t is RenderTarget { Width: 54, Height: 96 }));
+    }
+
+    [Theory]
     [InlineData("L_SampleEraseHiddenSun")]
     [InlineData("L_SampleScratchLuckyCard")]
     [InlineData("L_SampleSpineMasked")]

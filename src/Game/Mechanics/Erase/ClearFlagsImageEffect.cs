@@ -8,7 +8,7 @@ namespace VisualFlow.Actions;
 /// combined with the previous output and the result becomes both the camera's picture and the next
 /// frame's previous output.
 /// </summary>
-public class ClearFlagsImageEffect : Component, ICameraImageEffect
+public class ClearFlagsImageEffect : Component, ICameraImageEffect, IMakesScreenTargets
 {
     private static readonly int prevFrameId = Shader.PropertyToID("_PrevFrame");
     private static readonly int maxTransparencyId = Shader.PropertyToID("_MaxTransparency");
@@ -23,6 +23,9 @@ public class ClearFlagsImageEffect : Component, ICameraImageEffect
     public float _maxTransparency = 1f;
 
     private Material Material => material ??= new Material(Shader.ClearFlagsImageEffect) { Name = "ClearFlagsImageEffect (runtime)" };
+
+    /// <summary>The past frame and the combined one.</summary>
+    public int ScreenTargets => 2;
 
     /// <summary>The accumulated mask of the previous frame (null before the component starts).</summary>
     public RenderTarget? PastFrame => _pastFrame;

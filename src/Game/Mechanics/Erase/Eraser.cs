@@ -10,7 +10,7 @@ namespace VisualFlow.Actions;
 /// camera's view shows that texture to whatever hides the erased layer (a sprite mask material, so the
 /// layer's renderers, set to be visible outside the mask, vanish where the finger has rubbed).
 /// </summary>
-public class Eraser : Component
+public class Eraser : Component, IMakesScreenTargets
 {
     [Engine.Assets.RequiredReference]
     public ClearFlagsImageEffect? clearFlagsImageEffect;
@@ -32,6 +32,9 @@ public class Eraser : Component
     private RenderTarget? mask;
 
     public Camera? MaskCamera => drawingCamera;
+
+    /// <summary>The mask, made as the erase starts.</summary>
+    public int ScreenTargets => 1;
 
     /// <summary>The texture the stamp is accumulated into (null before <see cref="Init"/>).</summary>
     public RenderTarget? MaskTexture => drawingCamera?.TargetTexture;
