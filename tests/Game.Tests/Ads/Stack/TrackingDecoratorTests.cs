@@ -16,6 +16,18 @@ public sealed class TrackingDecoratorTests
 
     public TrackingDecoratorTests() => tracker = new ReflectionTracker(new FirebaseTrackingProvider(analytics));
 
+    /// <summary>One scripted ad of each format, each under its tracking decorator.</summary>
+    private (ScriptedBanner Banner, ScriptedInterstitial Interstitial, ScriptedRewardVideo Video) Tracked()
+    {
+        var banner = new ScriptedBanner(journal);
+        var interstitial = new ScriptedInterstitial(journal);
+        var video = new ScriptedRewardVideo(journal);
+        _ = new TrackedBanner(tracker, banner);
+        _ = new TrackedInterstitial(tracker, interstitial);
+        _ = new TrackedRewardVideo(tracker, video);
+        return (banner, interstitial, video);
+    }
+
     private string Sent => string.Join(" | ", analytics.Events);
 
     [Theory]
@@ -29,12 +41,7 @@ public sealed class TrackingDecoratorTests
     [InlineData(AdErrorCode.ReachAdUnitDailyCapLimit, "_yes")]
     public void A_load_failure_says_no_internet_only_for_the_network_causes(AdErrorCode code, string internet)
     {
-        var banner = new ScriptedBanner(journal);
-        var interstitial = new ScriptedInterstitial(journal);
-        var video = new ScriptedRewardVideo(journal);
-        _ = new TrackedBanner(tracker, banner);
-        _ = new TrackedInterstitial(tracker, interstitial);
-        _ = new TrackedRewardVideo(tracker, video);
+        var (banner, interstitial, video) = Tracked();
 
         banner.LoadFailed(code, new AdPlacement("Bottom"));
         interstitial.LoadFailed(code);
@@ -52,10 +59,7 @@ public sealed class TrackingDecoratorTests
     [InlineData(AdErrorCode.ReachAdUnitDailyCapLimit)]
     public void A_show_failure_reports_fail_and_no_internet_whatever_the_cause(AdErrorCode code)
     {
-        var interstitial = new ScriptedInterstitial(journal);
-        var video = new ScriptedRewardVideo(journal);
-        _ = new TrackedInterstitial(tracker, interstitial);
-        _ = new TrackedRewardVideo(tracker, video);
+        var (_, interstitial, video) = Tracked();
 
         interstitial.ShowFailed(LevelComplete, code);
         video.ShowFailed(default, code);
@@ -69,12 +73,7 @@ public sealed class TrackingDecoratorTests
     [Fact]
     public void Successes_report_succeed_with_their_placement_and_the_quiet_events_report_nothing()
     {
-        var banner = new ScriptedBanner(journal);
-        var interstitial = new ScriptedInterstitial(journal);
-        var video = new ScriptedRewardVideo(journal);
-        _ = new TrackedBanner(tracker, banner);
-        _ = new TrackedInterstitial(tracker, interstitial);
-        _ = new TrackedRewardVideo(tracker, video);
+        var (banner, interstitial, video) = Tracked();
 
         banner.LoadSucceeded(new AdPlacement("Bottom"));
         interstitial.Shown(LevelComplete);
@@ -100,12 +99,7 @@ public sealed class TrackingDecoratorTests
     [Fact]
     public void An_impression_is_reported_by_platform_source_unit_format_currency_and_revenue_text()
     {
-        var banner = new ScriptedBanner(journal);
-        var interstitial = new ScriptedInterstitial(journal);
-        var video = new ScriptedRewardVideo(journal);
-        _ = new TrackedBanner(tracker, banner);
-        _ = new TrackedInterstitial(tracker, interstitial);
-        _ = new TrackedRewardVideo(tracker, video);
+        var (banner, interstitial, video) = Tracked();
 
         interstitial.Paid(LevelComplete, new ImpressionData(AdPlatform.Max, "net", "u1", "INTER", AdFormat.Interstitial, "USD", 0.1));
         banner.Paid(new ImpressionData(AdPlatform.Unidentified, "net", "b1", "BANNER", AdFormat.Banner, "USD", 0.000125));
