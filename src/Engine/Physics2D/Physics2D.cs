@@ -21,6 +21,19 @@ public static class Physics2D
         return hit is null ? default : new RaycastHit2D(hit, origin);
     }
 
+    /// <summary>
+    /// The top-most collider under the primary pointer in the frame it went down; null in any other frame or
+    /// over no collider. What a tap on the scene hits.
+    /// </summary>
+    public static Collider2D? PressedCollider(World world)
+    {
+        var touch = Input.TouchInput.Of(world);
+        var pointer = touch.Primary;
+        if (!pointer.PressedThisFrame) return null;
+        var point = touch.ScreenToWorld(pointer.Position, 0f);
+        return OverlapPoint(world, new Vector2(point.X, point.Y));
+    }
+
     /// <summary>The top-most collider on the given layers holding the point, or null.</summary>
     public static Collider2D? OverlapPoint(Vector2 point, int layerMask = Layers.DefaultRaycastLayers) =>
         OverlapPoint(World.Current, point, layerMask);

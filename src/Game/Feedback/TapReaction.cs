@@ -1,5 +1,4 @@
 using Engine.Core;
-using Engine.Input;
 using Engine.Physics2D;
 
 namespace VisualFlow.Actions;
@@ -14,12 +13,6 @@ public sealed class TapReaction : Component
 
     protected override void Update()
     {
-        var touch = TouchInput.Of(World);
-        var pointer = touch.Primary;
-        if (!pointer.PressedThisFrame) return;
-
-        var point = touch.ScreenToWorld(pointer.Position, 0f);
-        var hit = Physics2D.Raycast(new System.Numerics.Vector2(point.X, point.Y), System.Numerics.Vector2.Zero);
-        if (hit.Collider is { } collider && collider.GameObject == GameObject) onTap.Invoke();
+        if (Physics2D.PressedCollider(World) is { } collider && collider.GameObject == GameObject) onTap.Invoke();
     }
 }

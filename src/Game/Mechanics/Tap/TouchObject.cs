@@ -1,6 +1,5 @@
 using System.Numerics;
 using Engine.Core;
-using Engine.Input;
 using Engine.Physics2D;
 using Engine.Rendering;
 using Engine.Tasks;
@@ -48,13 +47,7 @@ public class TouchObject : VisualAction, IPathHintable
     protected override void Update()
     {
         if (IsComplete) return;
-        var input = TouchInput.Of(World);
-        var pointer = input.Primary;
-        if (!pointer.PressedThisFrame) return;
-
-        var point = input.ScreenToWorld(pointer.Position, 0f);
-        var hit = Physics2D.Raycast(new Vector2(point.X, point.Y), Vector2.Zero);
-        if (hit.Collider is not { } collider) return;
+        if (Physics2D.PressedCollider(World) is not { } collider) return;
         if (collider.GameObject.Tag.Contains(CorrectTag, StringComparison.Ordinal)) IsComplete = true;
         else notCompleteAction.Invoke();
     }
