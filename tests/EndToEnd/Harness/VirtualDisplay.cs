@@ -39,59 +39,23 @@ public sealed class VirtualDisplay : IDisposable
         if (xvfb is null)
             return new VirtualDisplay(System.Environment.GetEnvironmentVariable("DISPLAY") ?? throw new InvalidOperationException("No display."), null);
 
-        for (var attempt = 0; attempt < 5; attempt++)
-        {
-            var number = FreeDisplayNumber();
-            var start = new ProcessStartInfo(xvfb) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
-            foreach (var a in new[] { $":{number}", "-screen", "0", $"{width}x{height}x24", "-nolisten", "tcp", "-noreset" }) start.ArgumentList.Add(a);
-            var process = Process.Start(start)!;
-            process.BeginErrorReadLine();
-            process.BeginOutputReadLine();
-            var socket = $"/tmp/.X11-unix/X{number}";
-            var waited = Stopwatch.StartNew();
-            while (waited.ElapsedMilliseconds < 10000 && !process.HasExited && !File.Exists(socket)) Thread.Sleep(50);
-            if (!process.HasExited && File.Exists(socket)) return new VirtualDisplay($":{number}", process);
-            if (!process.HasExited) process.Kill();
-            process.Dispose();
-        }
-        throw new InvalidOperationException("Xvfb did not start on any free display number.");
+        // The server picks its own free display number and writes it to standard output once it takes
+        // connections. Choosing a number here and starting a server on it raced with the tests beside
+        // this one: two servers started on one number, the loser saw the winner's socket and took it
+        // for its own, and the game lost its display when the other test ended.
+        var start = new ProcessStartInfo(xvfb) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", $"{width}x{height}x24", "-nolisten", "tcp", "-noreset" }) start.ArgumentList.Add(a);
+        var process = Process.Start(start)!;
+        var number = new TaskCompletionSource<string>(TaskCreationOptions.RunContinuationsAsynchronously);
+        process.OutputDataReceived += (_, line) => { if (!string.IsNullOrWhiteSpace(line.Data)) number.TrySetResult(line.Data.Trim()); };
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
+        if (number.Task.Wait(10000) && int.TryParse(number.Task.Result, out var display))
+            return new VirtualDisplay($":{display}", process);
+        if (!process.HasExited) process.Kill();
+        process.Dispose();
+        throw new InvalidOperationException("Xvfb did not say which display it took within 10 s.");
     }
-
-    private static int FreeDisplayNumber()
-    {
-        // Start at a random place so that parallel runs rarely race for the same number.
-        var first = Random.Shared.Next(100, 400);
-        for (var n = first; n < first + 200; n++)
-            if (IsFree(n)) return n;
-        throw new InvalidOperationException("No free X display number.");
-    }
-
-    /// <summary>Free, or held only by the socket and lock of a server that died without removing them (which go).</summary>
-    private static bool IsFree(int number)
-    {
-        var (socket, lockFile) = FilesOf(number);
-        if (!File.Exists(lockFile)) return !File.Exists(socket);
-        try
-        {
-            if (!int.TryParse(File.ReadAllText(lockFile).Trim(), out var pid) || IsAlive(pid)) return false;
-            File.Delete(lockFile);
-            File.Delete(socket);
-            return true;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return false; }
-    }
-
-    private static bool IsAlive(int pid)
-    {
-        try
-        {
-            using var process = Process.GetProcessById(pid);
-            return !process.HasExited;
-        }
-        catch (ArgumentException) { return false; }
-    }
-
-    private static (string Socket, string Lock) FilesOf(int number) => ($"/tmp/.X11-unix/X{number}", $"/tmp/.X{number}-lock");
 
     private const int SigTerm = 15;
 

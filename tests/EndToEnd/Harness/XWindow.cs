@@ -59,11 +59,11 @@ public sealed class XWindow
         return (x, y, w, h);
     }
 
-    /// <summary>The window's title now; empty once the window is gone.</summary>
+    /// <summary>The window's title now, or why it could not be read (the window or its display gone).</summary>
     public string Title()
     {
-        var (code, output, _) = Tools.Run("xdotool", ["getwindowname", Id], display.Environment, 5000);
-        return code == 0 ? output.Trim() : "";
+        var (code, output, error) = Tools.Run("xdotool", ["getwindowname", Id], display.Environment, 5000);
+        return code == 0 ? output.Trim() : $"(unreadable: xdotool {code}: {error.Trim()})";
     }
 
     /// <summary>Waits until the window has this title; false (with the last title seen) when it does not come in time.</summary>
