@@ -48,7 +48,8 @@ internal sealed class FormulaProgram(FormulaStep[] steps, int depth)
 {
     public double Run(double baseVal, double tier)
     {
-        Span<double> stack = depth <= 64 ? stackalloc double[64] : new double[depth];
+        // The parser's nesting limit keeps the depth to a few hundred values at most: small enough for the stack.
+        Span<double> stack = stackalloc double[depth];
         var top = -1;
         foreach (var step in steps)
         {
@@ -230,18 +231,17 @@ internal sealed class FormulaParser
         Enter();
         for (var i = 0; i < arguments; i++)
         {
-            if (i > 0)
-            {
-                SkipSpaces();
-                if (!Accept(',')) throw Error($"{name} takes {arguments} arguments", position);
-            }
+            SkipSpaces();
+            if (i > 0 && !Accept(',')) throw WrongArgumentCount();
             Sum();
         }
         nesting--;
         SkipSpaces();
-        if (!AtEnd && text[position] == ',') throw Error($"{name} takes {arguments} argument{(arguments == 1 ? "" : "s")}", position);
+        if (!AtEnd && text[position] == ',') throw WrongArgumentCount();
         Expect(')', start);
         Emit(op, pops: arguments);
+
+        FormatException WrongArgumentCount() => Error($"{name} takes {arguments} argument{(arguments == 1 ? "" : "s")}", position);
     }
 
     private void Enter()
