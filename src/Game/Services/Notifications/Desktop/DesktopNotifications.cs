@@ -89,20 +89,19 @@ public sealed class DesktopNotifications : ILocalNotificationPackage, IFrameSyst
             Log.Error($"[Notifications] Notification {notification.Id} repeats every {repeat}, which is not a length of time; it is not scheduled.");
             return;
         }
-        scheduled.RemoveAll(n => n.Id == notification.Id);
-        scheduled.Add(notification);
+        scheduled.Put(notification);
         Changed();
     }
 
     public void CancelScheduled(int id)
     {
-        if (scheduled.RemoveAll(n => n.Id == id) > 0) Changed();
+        if (scheduled.RemoveId(id)) Changed();
     }
 
     /// <summary>Forgets a shown notification; a bubble the desktop already shows stays until the player closes it.</summary>
     public void CancelDisplayed(int id)
     {
-        if (displayed.RemoveAll(n => n.Id == id) > 0) Changed();
+        if (displayed.RemoveId(id)) Changed();
     }
 
     public void CancelAllScheduled()
@@ -184,8 +183,7 @@ public sealed class DesktopNotifications : ILocalNotificationPackage, IFrameSyst
     private void Fired(LocalNotification notification, DateTimeOffset now)
     {
         scheduled.Remove(notification);
-        displayed.RemoveAll(n => n.Id == notification.Id);
-        displayed.Add(notification);
+        displayed.Put(notification);
         if (notification.RepeatInterval is { } repeat)
             scheduled.Add(notification with { FireTime = FireTimes.NextAfter(notification, repeat, now, Clock.LocalTimeZone) });
     }
