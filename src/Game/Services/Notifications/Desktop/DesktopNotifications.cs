@@ -123,7 +123,7 @@ public sealed class DesktopNotifications : ILocalNotificationPackage, IFrameSyst
     {
         var now = Clock.GetUtcNow();
         if (now < nextDue) return;
-        var due = scheduled.FindAll(n => FireTimes.Instant(n.FireTime, Clock.LocalTimeZone) <= now);
+        var due = DueBy(now);
         if (due.Count == 0)
         {
             NextDue();
@@ -159,10 +159,9 @@ public sealed class DesktopNotifications : ILocalNotificationPackage, IFrameSyst
         var now = Clock.GetUtcNow();
         LocalNotification? latest = null;
         var latestAt = DateTimeOffset.MinValue;
-        foreach (var notification in scheduled.ToList())
+        foreach (var notification in DueBy(now))
         {
             var at = FireTimes.Instant(notification.FireTime, Clock.LocalTimeZone);
-            if (at > now) continue;
             Fired(notification, now);
             if (latest is null || at >= latestAt)
             {
@@ -178,6 +177,10 @@ public sealed class DesktopNotifications : ILocalNotificationPackage, IFrameSyst
         }
         else NextDue();
     }
+
+    /// <summary>The scheduled notifications whose time has come, in the order they were scheduled.</summary>
+    private List<LocalNotification> DueBy(DateTimeOffset now) =>
+        scheduled.FindAll(n => FireTimes.Instant(n.FireTime, Clock.LocalTimeZone) <= now);
 
     /// <summary>A fired notification is shown (kept among the displayed) and moves on to its next time, or goes.</summary>
     private void Fired(LocalNotification notification, DateTimeOffset now)
