@@ -104,7 +104,7 @@ public sealed class GameContext : BaseContext
 
     // The save lives beside the preferences it goes with, wherever this world keeps them.
     private string FolderOfPreferences() =>
-        Path.GetDirectoryName(World.Prefs is JsonFilePreferences file ? Path.GetFullPath(file.FilePath) : PrefsLocation.DefaultFilePath())!;
+        Path.GetDirectoryName(World.Prefs is JsonFilePreferences file ? file.FilePath : PrefsLocation.DefaultFilePath())!;
 
     private ConvertibleSaveManager? CreateSaveManager()
     {

@@ -53,7 +53,8 @@ internal static class Reminders
     public static DesktopNotifications Open(NotificationStoreFile? store, SteppedClock clock, INotificationDisplay display)
     {
         var package = new DesktopNotifications(store, clock, display);
-        package.RegisterChannel(new NotificationChannel(AndroidNotifier.ChannelName, "Default Channel", "", 3, null, false, false, false, false, null, 0));
+        package.RegisterChannel(new NotificationChannel(AndroidNotifier.ChannelName, "Default Channel", "",
+            NotificationChannel.ImportanceDefault, null, false, false, false, false, null, NotificationChannel.VisibilityPrivate));
         return package;
     }
 }

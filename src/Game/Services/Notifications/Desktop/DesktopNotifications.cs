@@ -89,20 +89,19 @@ public sealed class DesktopNotifications : ILocalNotificationPackage, IFrameSyst
             Log.Error($"[Notifications] Notification {notification.Id} repeats every {repeat}, which is not a length of time; it is not scheduled.");
             return;
         }
-        scheduled.RemoveAll(n => n.Id == notification.Id);
-        scheduled.Add(notification);
+        scheduled.Put(notification);
         Changed();
     }
 
     public void CancelScheduled(int id)
     {
-        if (scheduled.RemoveAll(n => n.Id == id) > 0) Changed();
+        if (scheduled.RemoveId(id)) Changed();
     }
 
     /// <summary>Forgets a shown notification; a bubble the desktop already shows stays until the player closes it.</summary>
     public void CancelDisplayed(int id)
     {
-        if (displayed.RemoveAll(n => n.Id == id) > 0) Changed();
+        if (displayed.RemoveId(id)) Changed();
     }
 
     public void CancelAllScheduled()
@@ -124,7 +123,7 @@ public sealed class DesktopNotifications : ILocalNotificationPackage, IFrameSyst
     {
         var now = Clock.GetUtcNow();
         if (now < nextDue) return;
-        var due = scheduled.FindAll(n => FireTimes.Instant(n.FireTime, Clock.LocalTimeZone) <= now);
+        var due = DueBy(now);
         if (due.Count == 0)
         {
             NextDue();
@@ -160,10 +159,9 @@ public sealed class DesktopNotifications : ILocalNotificationPackage, IFrameSyst
         var now = Clock.GetUtcNow();
         LocalNotification? latest = null;
         var latestAt = DateTimeOffset.MinValue;
-        foreach (var notification in scheduled.ToList())
+        foreach (var notification in DueBy(now))
         {
             var at = FireTimes.Instant(notification.FireTime, Clock.LocalTimeZone);
-            if (at > now) continue;
             Fired(notification, now);
             if (latest is null || at >= latestAt)
             {
@@ -180,12 +178,15 @@ public sealed class DesktopNotifications : ILocalNotificationPackage, IFrameSyst
         else NextDue();
     }
 
+    /// <summary>The scheduled notifications whose time has come, in the order they were scheduled.</summary>
+    private List<LocalNotification> DueBy(DateTimeOffset now) =>
+        scheduled.FindAll(n => FireTimes.Instant(n.FireTime, Clock.LocalTimeZone) <= now);
+
     /// <summary>A fired notification is shown (kept among the displayed) and moves on to its next time, or goes.</summary>
     private void Fired(LocalNotification notification, DateTimeOffset now)
     {
         scheduled.Remove(notification);
-        displayed.RemoveAll(n => n.Id == notification.Id);
-        displayed.Add(notification);
+        displayed.Put(notification);
         if (notification.RepeatInterval is { } repeat)
             scheduled.Add(notification with { FireTime = FireTimes.NextAfter(notification, repeat, now, Clock.LocalTimeZone) });
     }

@@ -141,11 +141,8 @@ public sealed class NotificationStoreFile
                     throw new InvalidDataException($"{where} has a \"repeatSeconds\" that is not a whole number from 1 to {MaxRepeat.TotalSeconds:0}");
                 repeat = TimeSpan.FromSeconds(s);
             }
-            var notification = new LocalNotification(idValue, String(entry, "channel", where), String(entry, "title", where),
-                String(entry, "text", where), fireTime, String(entry, "data", where), repeat);
-            // One per id, as sending does.
-            into.RemoveAll(n => n.Id == idValue);
-            into.Add(notification);
+            into.Put(new LocalNotification(idValue, String(entry, "channel", where), String(entry, "title", where),
+                String(entry, "text", where), fireTime, String(entry, "data", where), repeat));
         }
     }
 
