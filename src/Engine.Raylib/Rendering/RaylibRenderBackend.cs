@@ -562,7 +562,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IPictureReader,
     public void PrepareTargets(int count, int width, int height)
     {
         var inUse = renderTargets.Value - spareTargets.Count;
-        spareTargetsToMake = Math.Min(count, RenderTargetPool.DefaultCapacity) - spareTargets.CountOf(width, height) - inUse;
+        spareTargetsToMake = Math.Min(count, spareTargets.Capacity) - spareTargets.CountOf(width, height) - inUse;
         spareTargetSize = (width, height);
     }
 

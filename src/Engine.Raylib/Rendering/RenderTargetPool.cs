@@ -17,6 +17,9 @@ internal sealed class RenderTargetPool(Action<RenderTexture2D> unload, int capac
 
     public int Count => spares.Count;
 
+    /// <summary>Spares kept at most.</summary>
+    public int Capacity => capacity;
+
     public int CountOf(int width, int height)
     {
         var count = 0;

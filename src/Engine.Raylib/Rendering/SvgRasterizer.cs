@@ -91,7 +91,8 @@ public sealed class SvgRasterizer : IDisposable
         {
             var excess = parsed.Count - KeptPictures;
             if (excess <= 0) return;
-            foreach (var entry in parsed.Values.OrderBy(static e => e.LastUse).ToArray())
+            // Values is a copy taken under the dictionary's locks: entries may go from it while this runs.
+            foreach (var entry in parsed.Values.OrderBy(static e => e.LastUse))
             {
                 if (excess <= 0) break;
                 if (!Monitor.TryEnter(entry)) continue;
