@@ -48,7 +48,7 @@ internal sealed class FormulaProgram(FormulaStep[] steps, int depth)
 {
     public double Run(double baseVal, double tier)
     {
-        // The parser's nesting limit keeps the depth to a few hundred values at most: small enough for the stack.
+        // The parser's length and nesting limits keep the depth to a few hundred values at most: small enough for the stack.
         Span<double> stack = stackalloc double[depth];
         var top = -1;
         foreach (var step in steps)
