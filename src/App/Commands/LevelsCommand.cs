@@ -1,4 +1,5 @@
 using Engine.Core;
+using Engine.Logging;
 using Engine.Prefs;
 using Games;
 using Games.Models;
@@ -57,11 +58,11 @@ public sealed class LevelsCommand : IAppCommand
         // Built the way the game's start-up builds it, the built-in text included, so it ends where the game's
         // does. Where the built-in order ends is the game's own warning to give, once, when it starts.
         var builtInText = value.Source == ValueSource.Default && value.StringValue == DefaultLevelOrder.Text;
-        var before = Engine.Logging.Log.ThreadSink;
-        if (builtInText) Engine.Logging.Log.ThreadSink = new Engine.Logging.LogRecorder();
+        var before = Log.ThreadSink;
+        if (builtInText) Log.ThreadSink = new LogRecorder();
         List<LevelData> levels;
         try { levels = LevelOrder.BuildFromConfig(provider.GetValue(GameRemoteConfig.Levels).String, content.IsLevelPackaged, LevelOrder.BuiltIn()); }
-        finally { Engine.Logging.Log.ThreadSink = before; }
+        finally { Log.ThreadSink = before; }
         services.Levels = levels;
         return (levels, value.Source);
     }

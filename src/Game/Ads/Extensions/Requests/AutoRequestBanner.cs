@@ -5,25 +5,22 @@ namespace Korva.Ads.Extensions.Requests;
 /// <summary>A banner that asks again, through its strategy's delay, for the same banner after a failed load.</summary>
 public sealed class AutoRequestBanner : BannerDecorator
 {
-    private readonly IRequestStrategy requestStrategy;
+    private readonly RequestLink requests;
 
-    public AutoRequestBanner(IRequestStrategy requestStrategy, IBannerAdapter adapter) : base(adapter)
-    {
-        this.requestStrategy = requestStrategy ?? throw new ArgumentNullException(nameof(requestStrategy));
-        requestStrategy.OnRequest += RequestHandler;
-    }
+    public AutoRequestBanner(IRequestStrategy requestStrategy, IBannerAdapter adapter) : base(adapter) =>
+        requests = new RequestLink(requestStrategy, LoadAgain);
 
     protected override void LoadFailedHandler(AdError error)
     {
         base.LoadFailedHandler(error);
-        requestStrategy.Request();
+        requests.Retry();
     }
 
     protected override void LoadSucceededHandler(AdPlacement placement)
     {
         base.LoadSucceededHandler(placement);
-        requestStrategy.MarkSuccess();
+        requests.Succeeded();
     }
 
-    private void RequestHandler() => Load(LastPlacement, LastSize, LastPosition);
+    private void LoadAgain() => Load(LastPlacement, LastSize, LastPosition);
 }

@@ -1,8 +1,8 @@
 namespace Korva.Ads.Extensions.Requests;
 
 /// <summary>
-/// A full-screen format's tie to its request strategy: the strategy's requests load the next ad, and the
-/// strategy can be swapped for another without leaving the old one subscribed.
+/// An ad format's tie to its request strategy: the strategy's requests load the next ad, and the strategy
+/// can be swapped for another without leaving the old one subscribed.
 /// </summary>
 internal sealed class RequestLink
 {
