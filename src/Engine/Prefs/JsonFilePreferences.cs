@@ -188,11 +188,5 @@ public sealed class JsonFilePreferences : MemoryPreferences, IDisposable
         Log.Error($"Preferences file '{FilePath}' is unusable: {problem.TrimEnd('.')}. {char.ToUpperInvariant(outcome[0])}{outcome[1..]}.");
     }
 
-    private string AsidePath()
-    {
-        var stem = $"{FilePath}.corrupt-{DateTime.UtcNow:yyyyMMdd'T'HHmmss'Z'}";
-        var path = stem;
-        for (var n = 2; File.Exists(path); n++) path = $"{stem}-{n}";
-        return path;
-    }
+    private string AsidePath() => AsideName.For(FilePath, DateTimeOffset.UtcNow, File.Exists);
 }

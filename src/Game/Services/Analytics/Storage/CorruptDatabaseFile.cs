@@ -1,11 +1,11 @@
-using System.Globalization;
+using Engine.Prefs;
 
 namespace Korva.Analytics.Storage;
 
 /// <summary>
 /// Moves a corrupt analytics file out of the way, with its journal files, so that a new one can start at the
 /// same path and the damaged one stays for a person to look at. Named as the preferences file is when it is
-/// set aside: "analytics.db.corrupt-20250314T092653Z", then "-2", "-3" if that is taken.
+/// set aside (<see cref="AsideName"/>): "analytics.db.corrupt-20250314T092653Z", then "-2", "-3" if that is taken.
 /// </summary>
 internal static class CorruptDatabaseFile
 {
@@ -17,9 +17,7 @@ internal static class CorruptDatabaseFile
     /// <exception cref="UnauthorizedAccessException">The file could not be moved.</exception>
     public static string MoveAside(string path, DateTimeOffset now)
     {
-        var stem = path + ".corrupt-" + now.UtcDateTime.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
-        var aside = stem;
-        for (var n = 2; Taken(aside); n++) aside = $"{stem}-{n}";
+        var aside = AsideName.For(path, now, Taken);
 
         File.Move(path, aside);
         foreach (var suffix in companions)

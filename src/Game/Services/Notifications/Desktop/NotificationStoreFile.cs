@@ -153,9 +153,7 @@ public sealed class NotificationStoreFile
 
     private void SetAside(string problem, DateTimeOffset now)
     {
-        var stem = $"{FilePath}.corrupt-{now.UtcDateTime:yyyyMMdd'T'HHmmss'Z'}";
-        var aside = stem;
-        for (var n = 2; File.Exists(aside) || Directory.Exists(aside); n++) aside = $"{stem}-{n}";
+        var aside = AsideName.For(FilePath, now, static name => File.Exists(name) || Directory.Exists(name));
         string outcome;
         try
         {
