@@ -46,9 +46,6 @@ public sealed class FontLibrary : IDisposable
     /// <summary>Sizes currently rasterised.</summary>
     public int LoadedSizes => sizes.Count;
 
-    /// <summary>Sizes kept rasterised, the most recently drawn (more only while all of them are drawn in one frame).</summary>
-    public int KeptSizes => sizes.MaxPerOwner;
-
     /// <summary>Sets how many sizes are kept; the sizes loaded so far are let go.</summary>
     public void Keep(int count)
     {

@@ -12,8 +12,8 @@ public readonly record struct GpuMemory(
     long RasterBytes,
     long RasterBudgetBytes,
     int FontSizes,
-    int ParsedPictures = 0,
-    int SpareRenderTargets = 0)
+    int ParsedPictures,
+    int SpareRenderTargets)
 {
     public override string ToString() =>
         $"render targets {RenderTargets} ({SpareRenderTargets} spare), pixel textures {PixelTextures}, pngs {Pngs}, " +
