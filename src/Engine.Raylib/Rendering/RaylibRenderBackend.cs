@@ -36,6 +36,8 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IPictureReader,
     private readonly FontLibrary fonts;
     private readonly Dictionary<string, ShaderProgram> programs = new(StringComparer.Ordinal);
     private readonly HashSet<string> reported = new(StringComparer.Ordinal);
+    // Kept apart from the other reports so that a material asking for a missing shader each frame builds no text.
+    private readonly HashSet<string> missingShaders = new(StringComparer.Ordinal);
     private readonly List<RenderTexture2D> retired = new();
     private readonly RenderTargetPool spareTargets;
     // Spares still to make for the level preloaded, and their size.
@@ -306,7 +308,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IPictureReader,
         }
         else if (!programs.TryGetValue(name, out program!))
         {
-            if (reported.Add("shader:" + name)) Log.Warning($"No shader program for '{name}'; drawing with Sprites/Default.");
+            if (missingShaders.Add(name)) Log.Warning($"No shader program for '{name}'; drawing with Sprites/Default.");
             program = defaultProgram;
         }
         if (!maskValid) maskTest = SpriteMaskInteraction.None;
