@@ -4,6 +4,7 @@ using Engine.Audio;
 using Engine.Core;
 using Engine.Input;
 using Engine.Logging;
+using Engine.Rendering;
 using Game.Tests.Mechanics;
 using Games;
 using TestSupport;
@@ -11,7 +12,10 @@ using VisualFlow.Actions;
 
 namespace Game.Tests.Feedback;
 
-/// <summary>The shipped rigs as the samples use them: a wrong move is answered, and the right one still wins.</summary>
+/// <summary>
+/// The shipped rigs as the samples and levels use them: a wrong move is answered, the right one still wins, and
+/// a hint shows its own hand on its own way.
+/// </summary>
 [Collection(ServiceRegistryCollection.Name)]
 public sealed class ShippedRigTests : IDisposable
 {
@@ -234,5 +238,37 @@ public sealed class ShippedRigTests : IDisposable
         Assert.True(Vector2.Distance(key, new Vector2(target.Transform.Position.X, target.Transform.Position.Y)) < 0.3f, $"the target is off the key at {key}");
         var gap = handle.Transform.Position.X - handleBox.Size.X / 2f - (target.Transform.Position.X + zone.size.X / 2f);
         Assert.True(gap >= 0f, $"the key's target runs {-gap:0.00} into the stroller handle");
+    }
+
+    private HintPlayer Hints(string key) =>
+        Play(key).GetComponent<HintPlayer>() ?? throw new InvalidOperationException($"{key} has no hint player");
+
+    [Fact]
+    public void The_mouse_chefs_hint_carries_its_own_hand_from_the_cheese_to_the_step()
+    {
+        var player = Hints("L_DauBepChuot");
+        var hint = Assert.Single(player.hints);
+        var hand = Assert.IsType<SpriteRenderer>(hint.renderer);
+        Assert.Same(hint.Transform, hand.Transform.Parent);
+        Assert.False(hand.Enabled, "the hand shows before a hint is asked for");
+
+        _ = player.ShowNextHint();
+        world.Loop.Run(45, Step);
+        Assert.True(hand.Enabled, "the hand shows once a hint is asked for");
+        var start = new Vector3(-3.3f, -6.0f, 0);
+        var end = new Vector3(0.3f, -3.6f, 0);
+        var along = Vector3.Dot(hand.Transform.Position - start, Vector3.Normalize(end - start)) / Vector3.Distance(start, end);
+        Assert.InRange(along, 0.05f, 1.0f);
+        Assert.Empty(log.Where(LogLevel.Error));
+    }
+
+    [Fact]
+    public void Two_hint_rigs_in_one_level_keep_their_own_hands_and_steps()
+    {
+        var player = Hints("L_KeoBongSocola");
+        Assert.Equal(2, player.hints.Length);
+        Assert.NotSame(player.hints[0].renderer, player.hints[1].renderer);
+        Assert.Equal(["ChocolateBar", "TurnTheCrank"], player.hints.Select(h => h.hintedAction!.GameObject.Name));
+        Assert.Empty(log.Where(LogLevel.Error));
     }
 }
